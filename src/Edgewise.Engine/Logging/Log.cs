@@ -1,0 +1,55 @@
+namespace Edgewise.Engine.Logging;
+
+/// <summary>
+/// The engine's log: information, warning and error entries handed to every registered sink.
+/// Safe to call from any thread; sinks are called on the caller's thread.
+/// </summary>
+public static class Log
+{
+    private static ILogSink[] _sinks = [];
+    private static readonly Lock SinkLock = new();
+
+    /// <summary>The frame number stamped on entries; the frame loop keeps it current.</summary>
+    internal static long CurrentFrame { get; set; }
+
+    public static void AddSink(ILogSink sink)
+    {
+        lock (SinkLock)
+        {
+            _sinks = [.. _sinks, sink];
+        }
+    }
+
+    public static void RemoveSink(ILogSink sink)
+    {
+        lock (SinkLock)
+        {
+            _sinks = Array.FindAll(_sinks, s => !ReferenceEquals(s, sink));
+        }
+    }
+
+    public static void ClearSinks()
+    {
+        lock (SinkLock)
+        {
+            _sinks = [];
+        }
+    }
+
+    public static void Info(string message) => Write(LogLevel.Info, message);
+
+    public static void Warning(string message) => Write(LogLevel.Warning, message);
+
+    public static void Error(string message) => Write(LogLevel.Error, message);
+
+    /// <summary>Logs a failure at error level with its full text and stack trace.</summary>
+    public static void Exception(Exception exception) => Write(LogLevel.Error, exception.ToString());
+
+    public static void Write(LogLevel level, string message)
+    {
+        var entry = new LogEntry(level, message, CurrentFrame);
+        var sinks = _sinks;
+        foreach (var sink in sinks)
+            sink.Write(entry);
+    }
+}
