@@ -1,0 +1,62 @@
+using Edgewise.Engine.Hosting;
+using Edgewise.Engine.Input;
+using Edgewise.Engine.Logging;
+using Edgewise.Engine.Storage;
+
+namespace Edgewise;
+
+/// <summary>Sets up logging, data folder and trace from the command line, then runs the game.</summary>
+internal static class GameRunner
+{
+    /// <summary>Frames a headless run takes when --frames is not given.</summary>
+    public const long DefaultHeadlessFrames = 600;
+
+    public static int Run(CommandLine options)
+    {
+        IReadOnlyList<InputEvent> script = [];
+        if (options.InputFile is not null)
+        {
+            try
+            {
+                script = InputScript.Load(options.InputFile);
+            }
+            catch (InputScriptException exception)
+            {
+                Console.Error.WriteLine($"edgewise: {exception.Message}");
+                Console.Error.WriteLine(CommandLine.Usage);
+                return ExitCodes.Usage;
+            }
+        }
+
+        var console = new ConsoleLogSink(includeInfo: false);
+        Log.AddSink(console);
+        try
+        {
+            if (options.TraceFile is not null)
+            {
+                GameTrace.Open(options.TraceFile);
+                Log.AddSink(new TraceLogSink());
+            }
+            using var host = new HeadlessHost(new HostOptions { Seed = options.Seed, DataDirectory = options.DataDirectory ?? DataFolder.DefaultPath }, [DemoScene.Definition]);
+            using var fileLog = new FileLogSink(DataFolder.File("edgewise.log"));
+            Log.AddSink(fileLog);
+            host.Input = new ScriptedInput(script);
+            host.Load(0);
+            var frames = options.Frames ?? DefaultHeadlessFrames;
+            for (long i = 0; i < frames; i++)
+                host.Step();
+            Log.RemoveSink(fileLog);
+            return ExitCodes.Ok;
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"edgewise: {exception.Message}");
+            return ExitCodes.Failure;
+        }
+        finally
+        {
+            GameTrace.Close();
+            Log.ClearSinks();
+        }
+    }
+}
