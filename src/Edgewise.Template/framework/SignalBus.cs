@@ -1,0 +1,69 @@
+namespace Edgewise.Template.Framework;
+
+/// <summary>
+/// A typed publish/subscribe bus for one scene. A signal is a small struct; the bus keeps, per signal type, an
+/// ordered list of callbacks taking that type, and <see cref="Fire{T}"/> calls them at once, in subscription
+/// order, on the caller's stack. Main thread only.
+/// </summary>
+/// <remarks>
+/// A callback runs only while its owner (the object its method is bound to) exists; callbacks of static methods
+/// never run. A failing callback is logged at error level with its stack trace and the others still run.
+/// Subscribing or unsubscribing type <c>T</c> from inside a callback that a <c>Fire&lt;T&gt;</c> is running is not
+/// supported and ends that <c>Fire</c> with an <see cref="InvalidOperationException"/>. Other types may be
+/// subscribed or fired from a callback, and so may <c>T</c> itself (a nested walk over the unchanged list).
+/// </remarks>
+public class SignalBus : IDisposable
+{
+    private readonly Dictionary<Type, ISignalSubscriberList> _dictionary = [];
+
+    /// <summary>Appends <paramref name="callback"/> to the list of <typeparamref name="T"/>; the same callback may stand in it more than once.</summary>
+    public SignalBus Sub<T>(Action<T> callback) where T : struct
+    {
+        ArgumentNullException.ThrowIfNull(callback);
+        GetList<T>().Add(callback);
+        return this;
+    }
+
+    /// <summary>
+    /// Removes the latest subscription of <paramref name="callback"/> (equal method and owner) from the list of
+    /// <typeparamref name="T"/>, undoing the matching <see cref="Sub{T}"/>; does nothing when there is none.
+    /// </summary>
+    public SignalBus UnSub<T>(Action<T> callback) where T : struct
+    {
+        ArgumentNullException.ThrowIfNull(callback);
+        GetList<T>().RemoveLatest(callback);
+        return this;
+    }
+
+    /// <summary>Calls the callbacks of <typeparamref name="T"/> with <paramref name="data"/>.</summary>
+    /// <exception cref="InvalidOperationException">A callback changed the subscriptions of <typeparamref name="T"/>.</exception>
+    public SignalBus Fire<T>(T data) where T : struct
+    {
+        GetList<T>().Fire(data);
+        return this;
+    }
+
+    /// <summary>Removes every callback of every type. A <see cref="Fire{T}"/> in progress stops after its current callback.</summary>
+    public void Clear()
+    {
+        foreach (var list in _dictionary.Values)
+            list.Detach();
+        _dictionary.Clear();
+    }
+
+    /// <summary>Same as <see cref="Clear"/>.</summary>
+    public virtual void Dispose()
+    {
+        Clear();
+        GC.SuppressFinalize(this);
+    }
+
+    private SignalSubscriberList<T> GetList<T>() where T : struct
+    {
+        if (_dictionary.TryGetValue(typeof(T), out var list))
+            return (SignalSubscriberList<T>)list;
+        var created = new SignalSubscriberList<T>();
+        _dictionary.Add(typeof(T), created);
+        return created;
+    }
+}
