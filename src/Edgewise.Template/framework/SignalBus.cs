@@ -14,7 +14,8 @@ namespace Edgewise.Template.Framework;
 /// </remarks>
 public class SignalBus : IDisposable
 {
-    private readonly Dictionary<Type, ISignalSubscriberList> _dictionary = [];
+    /// <summary>The callback list of each signal type used on this bus, at the type's <see cref="SignalTypeSlot"/>.</summary>
+    private ISignalSubscriberList?[] _lists = [];
 
     /// <summary>Appends <paramref name="callback"/> to the list of <typeparamref name="T"/>; the same callback may stand in it more than once.</summary>
     public SignalBus Sub<T>(Action<T> callback) where T : struct
@@ -46,9 +47,9 @@ public class SignalBus : IDisposable
     /// <summary>Removes every callback of every type. A <see cref="Fire{T}"/> in progress stops after its current callback.</summary>
     public void Clear()
     {
-        foreach (var list in _dictionary.Values)
-            list.Detach();
-        _dictionary.Clear();
+        foreach (var list in _lists)
+            list?.Detach();
+        Array.Clear(_lists);
     }
 
     /// <summary>Same as <see cref="Clear"/>.</summary>
@@ -60,10 +61,13 @@ public class SignalBus : IDisposable
 
     private SignalSubscriberList<T> GetList<T>() where T : struct
     {
-        if (_dictionary.TryGetValue(typeof(T), out var list))
-            return (SignalSubscriberList<T>)list;
+        var slot = SignalTypeSlot.Of<T>();
+        if (slot < _lists.Length && _lists[slot] is SignalSubscriberList<T> list)
+            return list;
+        if (slot >= _lists.Length)
+            Array.Resize(ref _lists, slot + 4);
         var created = new SignalSubscriberList<T>();
-        _dictionary.Add(typeof(T), created);
+        _lists[slot] = created;
         return created;
     }
 }

@@ -57,20 +57,23 @@ internal sealed class SignalSubscriberList<T> : ISignalSubscriberList where T : 
         var version = _version;
         for (var i = 0; i < _count; i++)
         {
-            var subscription = _subscriptions[i];
+            ref readonly var subscription = ref _subscriptions[i];
             if (SignalOwner.IsAlive(subscription.Owner))
-            {
-                try
-                {
-                    subscription.Callback(data);
-                }
-                catch (Exception exception)
-                {
-                    Log.Exception(exception);
-                }
-            }
+                Invoke(subscription.Callback, data);
             if (version != _version)
                 throw ChangedDuringFire();
+        }
+    }
+
+    private static void Invoke(Action<T> callback, T data)
+    {
+        try
+        {
+            callback(data);
+        }
+        catch (Exception exception)
+        {
+            Log.Exception(exception);
         }
     }
 
