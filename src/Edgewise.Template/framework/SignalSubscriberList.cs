@@ -13,8 +13,6 @@ internal sealed class SignalSubscriberList<T> : ISignalSubscriberList where T : 
     private int _count;
     private int _version;
 
-    public int Count => _count;
-
     public void Add(Action<T> callback)
     {
         if (_count == _subscriptions.Length)

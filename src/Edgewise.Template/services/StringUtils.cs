@@ -13,7 +13,7 @@ public static class StringUtils
     private static readonly NumberFormatInfo _culture = CreateUsNumberFormat();
 
     /// <summary>Thresholds and custom formats of the letter rows, largest first; each format divides by 1000 per comma.</summary>
-    private static readonly (float Threshold, string Format)[] FloatLetterRows =
+    private static readonly (float Threshold, string Format)[] _floatLetterRows =
     [
         (1e35f, "$0,,,,,,,,,,,,.0W"),
         (1e32f, "$0,,,,,,,,,,,.0E"),
@@ -35,7 +35,7 @@ public static class StringUtils
     /// </summary>
     public static string ToKMB(float num)
     {
-        foreach (var (threshold, format) in FloatLetterRows)
+        foreach (var (threshold, format) in _floatLetterRows)
         {
             if (num > threshold || num < -threshold)
                 return num.ToString(format, _culture);
