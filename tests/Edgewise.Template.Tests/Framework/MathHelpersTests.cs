@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Numerics;
 using Edgewise.Template.Framework;
-using Xunit;
 using Plane = Edgewise.Template.Framework.MathExtensions.Plane;
 
 namespace Edgewise.Template.Tests.Framework;

@@ -1,5 +1,4 @@
 using Edgewise.Template.Framework;
-using Xunit;
 
 namespace Edgewise.Template.Tests.Framework;
 

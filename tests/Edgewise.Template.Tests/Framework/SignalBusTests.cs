@@ -1,6 +1,7 @@
+using Edgewise.Engine;
+using Edgewise.Engine.Hosting;
 using Edgewise.Engine.Logging;
 using Edgewise.Template.Framework;
-using Xunit;
 
 namespace Edgewise.Template.Tests.Framework;
 
@@ -15,7 +16,6 @@ public sealed class SignalBusTests : IDisposable
     public void Dispose()
     {
         Log.RemoveSink(_log);
-        SignalOwner.Liveness = null;
     }
 
     [Fact]
@@ -148,16 +148,27 @@ public sealed class SignalBusTests : IDisposable
     [Fact]
     public void CallbacksWithoutALivingOwnerAreSkipped()
     {
-        var gone = new Recorder("gone", _calls);
+        using var host = new HeadlessHost();
+        GameObject? holder = null;
+        host.LoadInline("bus", _ => holder = new GameObject("holder"));
+        var gone = holder!.AddComponent<ListeningBehaviour>();
+        gone.Calls = _calls;
         var alive = new Recorder("alive", _calls);
         _bus.Sub<Ping>(StaticSubscriber).Sub<Ping>(gone.OnPing).Sub<Ping>(alive.OnPing);
-        SignalOwner.Liveness = owner => !ReferenceEquals(owner, gone);
 
         _bus.Fire(new Ping(0));
-        SignalOwner.Liveness = null;
+        EngineObject.Destroy(holder);
+        host.Step();
         _bus.Fire(new Ping(0));
 
-        Assert.Equal(["alive", "gone", "alive"], _calls);
+        Assert.Equal(["behaviour", "alive", "alive"], _calls);
+    }
+
+    private sealed class ListeningBehaviour : Behaviour
+    {
+        public List<string> Calls = [];
+
+        public void OnPing(Ping ping) => Calls.Add("behaviour");
     }
 
     private static void ThrowingSubscriber() => throw new InvalidOperationException("subscriber broke");

@@ -1,5 +1,4 @@
 using Edgewise.Template.Services;
-using Xunit;
 
 namespace Edgewise.Template.Tests.Services;
 

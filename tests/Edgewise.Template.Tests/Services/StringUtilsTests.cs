@@ -1,6 +1,5 @@
 using System.Globalization;
 using Edgewise.Template.Services;
-using Xunit;
 
 namespace Edgewise.Template.Tests.Services;
 
