@@ -15,6 +15,8 @@ internal sealed record CommandLine
           --input FILE        play scripted input: one event a line,
                               'FRAME down|move|up X Y' or 'FRAME key-down|key-up KEY'
           --trace FILE        write a JSON-lines trace of the play to FILE
+          --no-analytics      send and record no analytics or attribution data
+                              (as does the environment variable DO_NOT_TRACK=1)
           --help              show this text
           --version           show the version
         """;
@@ -25,6 +27,7 @@ internal sealed record CommandLine
     public string? DataDirectory { get; init; }
     public string? InputFile { get; init; }
     public string? TraceFile { get; init; }
+    public bool NoAnalytics { get; init; }
     public bool ShowHelp { get; init; }
     public bool ShowVersion { get; init; }
 
@@ -44,6 +47,7 @@ internal sealed record CommandLine
                 "--data-dir" => result with { DataDirectory = Value(args, ref i) },
                 "--input" => result with { InputFile = ReadableFile(arg, Value(args, ref i)) },
                 "--trace" => result with { TraceFile = Value(args, ref i) },
+                "--no-analytics" => result with { NoAnalytics = true },
                 _ => throw new UsageException($"unknown option '{arg}'"),
             };
         }
