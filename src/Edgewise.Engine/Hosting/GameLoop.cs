@@ -25,6 +25,15 @@ public static class GameLoop
     /// <summary>Most fixed steps one frame may take, so a slow frame cannot snowball.</summary>
     public const int MaxFixedStepsPerFrame = 8;
 
+    private static readonly List<IFrameService> FrameServices = [];
+
+    /// <summary>Adds a platform service ticked every frame until the next reset.</summary>
+    public static void AddFrameService(IFrameService service)
+    {
+        if (!FrameServices.Contains(service))
+            FrameServices.Add(service);
+    }
+
     /// <summary>Raised at the very end of each frame, after the scene switch (recorders, tests).</summary>
     public static event Action? FrameEnded;
 
@@ -34,6 +43,8 @@ public static class GameLoop
         Log.CurrentFrame = GameTime.FrameCount;
         Input.Input.State.BeginFrame();
         input?.Apply(Input.Input.State, GameTime.FrameCount);
+        for (var i = 0; i < FrameServices.Count; i++)
+            FrameServices[i].Tick();
 
         Lifecycle.RunPendingStarts();
         var steps = 0;
@@ -85,6 +96,7 @@ public static class GameLoop
         Screen.SetSize(Screen.DefaultWidth, Screen.DefaultHeight);
         EngineRandom.SetSeed(0);
         FrameEnded = null;
+        FrameServices.Clear();
         ResetHooks?.Invoke();
     }
 

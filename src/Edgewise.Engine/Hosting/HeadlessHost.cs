@@ -1,5 +1,6 @@
 using Edgewise.Engine.Input;
 using Edgewise.Engine.Logging;
+using Edgewise.Engine.Platform;
 using Edgewise.Engine.Scenes;
 using Edgewise.Engine.Storage;
 using Edgewise.Engine.Timing;
@@ -86,6 +87,7 @@ public sealed class HeadlessHost : IDisposable
             return;
         _disposed = true;
         Preferences.Save();
+        PlatformServices.Shutdown();
         GameLoop.Reset();
         GameTrace.Flush();
         if (_temporaryData is not null)

@@ -1,0 +1,16 @@
+namespace Edgewise.Template.Persistence;
+
+/// <summary>Reads 16-bit unsigned integers (2 bytes, little-endian) from the shared reader over a save file; 0 when they do not fit.</summary>
+public sealed class UShortReader : IByteReader<ushort>
+{
+    private readonly BinaryReader _reader;
+
+    public UShortReader(BinaryReader reader)
+    {
+        _reader = reader;
+    }
+
+    public ushort Read() => IsAbleToRead() ? _reader.ReadUInt16() : default;
+
+    public bool IsAbleToRead() => _reader.BaseStream.Position + 2 <= _reader.BaseStream.Length;
+}
