@@ -29,6 +29,13 @@ internal static class GameRunner
             }
         }
 
+        if (options.SceneName is { } sceneName && !GameScenes.Exists(sceneName))
+        {
+            Console.Error.WriteLine($"edgewise: --scene: no scene named '{sceneName}' (known: {string.Join(", ", GameScenes.Names())})");
+            Console.Error.WriteLine(CommandLine.Usage);
+            return ExitCodes.Usage;
+        }
+
         AppSettings settings;
         try
         {
@@ -51,11 +58,15 @@ internal static class GameRunner
                 GameTrace.Open(options.TraceFile);
                 Log.AddSink(new TraceLogSink());
             }
-            using var host = new HeadlessHost(new HostOptions { Seed = options.Seed, DataDirectory = options.DataDirectory ?? DataFolder.DefaultPath }, [DemoScene.Definition]);
+            using var host = new HeadlessHost(new HostOptions { Seed = options.Seed, DataDirectory = options.DataDirectory ?? DataFolder.DefaultPath }, GameScenes.BuildList());
+            GameScenes.RegisterExtras();
             using var fileLog = new FileLogSink(DataFolder.File("edgewise.log"));
             Log.AddSink(fileLog);
             host.Input = new ScriptedInput(script);
-            host.Load(0);
+            if (options.SceneName is { } name)
+                host.Load(name);
+            else
+                host.Load(0);
             var frames = options.Frames ?? DefaultHeadlessFrames;
             for (long i = 0; i < frames; i++)
                 host.Step();

@@ -91,6 +91,7 @@ public static class GameLoop
         RoutineScheduler.Reset();
         Lifecycle.Reset();
         PhysicsSystem.Reset();
+        Rendering.Gizmos.Reset();
         GameTime.Reset();
         Input.Input.Reset();
         Screen.SetSize(Screen.DefaultWidth, Screen.DefaultHeight);
