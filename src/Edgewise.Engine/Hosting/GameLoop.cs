@@ -94,6 +94,7 @@ public static class GameLoop
         TweenRunner.Reset();
         Lifecycle.Reset();
         PhysicsSystem.Reset();
+        Rendering.Gizmos.Reset();
         GameTime.Reset();
         Input.Input.Reset();
         Screen.SetSize(Screen.DefaultWidth, Screen.DefaultHeight);
