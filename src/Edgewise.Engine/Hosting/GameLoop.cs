@@ -1,4 +1,6 @@
+using Edgewise.Engine.Effects;
 using Edgewise.Engine.Input;
+using Edgewise.Engine.Interface;
 using Edgewise.Engine.Logging;
 using Edgewise.Engine.Physics;
 using Edgewise.Engine.Routines;
@@ -62,6 +64,7 @@ public static class GameLoop
         Lifecycle.RunLateUpdates();
 
         renderer?.RenderScene();
+        GuiLabel.BeginFrame();
         Lifecycle.RunGui();
         renderer?.RenderOverlay();
 
@@ -81,6 +84,8 @@ public static class GameLoop
         Removals.Clear();
         RoutineScheduler.Reset();
         TweenRunner.Reset();
+        GuiLabel.BeginFrame();
+        ParticleSystem.ResetSeeds();
         Lifecycle.Reset();
         PhysicsSystem.Reset();
         GameTime.Reset();
