@@ -1,10 +1,13 @@
+using Edgewise.Engine.Effects;
 using Edgewise.Engine.Input;
+using Edgewise.Engine.Interface;
 using Edgewise.Engine.Logging;
 using Edgewise.Engine.Physics;
 using Edgewise.Engine.Routines;
 using Edgewise.Engine.Scenes;
 using Edgewise.Engine.Storage;
 using Edgewise.Engine.Timing;
+using Edgewise.Engine.Tweens;
 
 namespace Edgewise.Engine.Hosting;
 
@@ -15,7 +18,7 @@ namespace Edgewise.Engine.Hosting;
 /// <item>pending Start callbacks;</item>
 /// <item>fixed steps due by the accumulated scaled time: FixedUpdate, the physics step with its contact callbacks,
 /// fixed-step waits;</item>
-/// <item>pending Start callbacks (for behaviours made during the fixed steps); Update; routines; LateUpdate;</item>
+/// <item>pending Start callbacks (for behaviours made during the fixed steps); Update; routines; tweens; LateUpdate;</item>
 /// <item>scene drawing; OnGUI; overlay drawing;</item>
 /// <item>end-of-frame waits; removals of destroyed objects; preference writes; a requested scene switch.</item>
 /// </list>
@@ -68,9 +71,11 @@ public static class GameLoop
         Lifecycle.RunPendingStarts();
         Lifecycle.RunUpdates();
         RoutineScheduler.RunFramePhase();
+        TweenRunner.Tick();
         Lifecycle.RunLateUpdates();
 
         renderer?.RenderScene();
+        GuiLabel.BeginFrame();
         Lifecycle.RunGui();
         renderer?.RenderOverlay();
 
@@ -89,6 +94,9 @@ public static class GameLoop
         SceneManager.Reset();
         Removals.Clear();
         RoutineScheduler.Reset();
+        TweenRunner.Reset();
+        GuiLabel.BeginFrame();
+        ParticleSystem.ResetSeeds();
         Lifecycle.Reset();
         PhysicsSystem.Reset();
         Rendering.Gizmos.Reset();
