@@ -1,7 +1,7 @@
 namespace Edgewise.Engine.Interface;
 
 /// <summary>
-/// A filled shape in its rectangle, tinted by the element colour, optionally showing a texture
+/// A filled shape in its rectangle, tinted by <see cref="UiElement.Color"/>, optionally showing a texture
 /// (by name, resolved by the window). Hit tests use the whole rectangle whatever the shape.
 /// </summary>
 public sealed class UiImage : UiElement

@@ -1,6 +1,6 @@
 namespace Edgewise.Engine.Interface;
 
-/// <summary>A text in its rectangle, in the element colour, aligned as <see cref="Alignment"/> says.</summary>
+/// <summary>A text in its rectangle, in <see cref="UiElement.Color"/>, aligned as <see cref="Alignment"/> says.</summary>
 public sealed class UiText : UiElement
 {
     [SerializeField] private string _text = "";
