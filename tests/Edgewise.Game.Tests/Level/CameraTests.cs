@@ -4,6 +4,7 @@ using Edgewise.Engine.Hosting;
 using Edgewise.Engine.Input;
 using Edgewise.Engine.Rendering;
 using Edgewise.Game.Level;
+using Edgewise.Game.Content;
 
 namespace Edgewise.Game.Tests.Level;
 
@@ -19,8 +20,8 @@ public sealed class CameraTests() : GameSceneTest(new HostOptions { FrameDelta =
             var boundsObject = new GameObject("bounds");
             boundsObject.Transform.Position = centre;
             _bounds = boundsObject.AddComponent<CameraBounds>();
-            Designer.Set(_bounds, "_weigth", w);
-            Designer.Set(_bounds, "_heigth", h);
+            _bounds.Set("_weigth", w);
+            _bounds.Set("_heigth", h);
             var rig = new GameObject("camera");
             rig.Transform.Position = cameraAt;
             _camera = rig.AddComponent<Camera>();

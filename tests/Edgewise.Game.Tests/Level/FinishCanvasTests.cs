@@ -4,6 +4,7 @@ using Edgewise.Engine.Storage;
 using Edgewise.Game.Level;
 using Edgewise.Template.Framework;
 using Edgewise.Template.Services;
+using Edgewise.Game.Content;
 
 namespace Edgewise.Game.Tests.Level;
 
@@ -32,8 +33,8 @@ public sealed class FinishCanvasTests : GameSceneTest
         var lose = new GameObject("lose view");
         lose.Transform.SetParent(screen.Transform);
         lose.SetActive(false);
-        Designer.Set(canvas, "_winView", win);
-        Designer.Set(canvas, "_loseView", lose);
+        canvas.Set("_winView", win);
+        canvas.Set("_loseView", lose);
     }
 
     private void LoadLevel(int index)

@@ -3,6 +3,7 @@ using Edgewise.Engine;
 using Edgewise.Engine.Hosting;
 using Edgewise.Engine.Timing;
 using Edgewise.Game.Level;
+using Edgewise.Game.Content;
 
 namespace Edgewise.Game.Tests.Level;
 
@@ -21,9 +22,9 @@ public sealed class FollowTargetTests() : GameSceneTest(new HostOptions { FrameD
             var rig = new GameObject("rig");
             rig.Transform.Position = followerStart;
             _follower = rig.AddComponent<FollowTarget>();
-            Designer.Set(_follower, "_offset", Offset);
-            Designer.Set(_follower, "_target", _target.Transform);
-            Designer.Set(_follower, "_moveSpeed", 10f);
+            _follower.Set("_offset", Offset);
+            _follower.Set("_target", _target.Transform);
+            _follower.Set("_moveSpeed", 10f);
         });
         Host.Step();
     }

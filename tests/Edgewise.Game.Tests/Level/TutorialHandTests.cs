@@ -6,6 +6,7 @@ using Edgewise.Engine.Interface;
 using Edgewise.Engine.Logging;
 using Edgewise.Engine.Storage;
 using Edgewise.Game.Level;
+using Edgewise.Game.Content;
 
 namespace Edgewise.Game.Tests.Level;
 
@@ -24,10 +25,10 @@ public sealed class TutorialHandTests() : GameSceneTest(new HostOptions { FrameD
             handObject.Transform.SetParent(canvas.Transform, worldPositionStays: false);
             _hand = handObject.AddComponent<UiImage>().Rect;
             var tutorial = new GameObject("tutorial").AddComponent<TutorialHand>();
-            Designer.Set(tutorial, "_hand", _hand);
-            Designer.Set(tutorial, "_startPos", new Vector2(0f, 0.5f));
-            Designer.Set(tutorial, "_target", new Vector2(1f, 0.5f));
-            Designer.Set(tutorial, "_tweenTime", tweenTime);
+            tutorial.Set("_hand", _hand);
+            tutorial.Set("_startPos", new Vector2(0f, 0.5f));
+            tutorial.Set("_target", new Vector2(1f, 0.5f));
+            tutorial.Set("_tweenTime", tweenTime);
         });
     }
 
