@@ -89,6 +89,8 @@ internal static class GameRunner
     /// <summary>The player's analytics choice, the build's settings and a browser that a headless run never opens.</summary>
     private static void InstallPlatform(CommandLine options, AppSettings settings)
     {
+        // Adapters made before the choice was known would not honour it.
+        PlatformServices.Shutdown();
         PlatformServices.AnalyticsAllowed = !options.NoAnalytics && PlatformServices.AnalyticsAllowedByEnvironment;
         PlatformServices.Settings = settings;
         if (options.Headless)

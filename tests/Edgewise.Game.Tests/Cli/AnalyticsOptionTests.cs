@@ -30,19 +30,32 @@ public sealed class AnalyticsOptionTests
         }
     }
 
-    [Fact]
-    public void A_run_without_analytics_leaves_the_process_setting_as_it_was()
+    [Theory]
+    [InlineData(false, null, true)]
+    [InlineData(true, null, false)]
+    [InlineData(false, "1", false)]
+    public void A_run_records_analytics_only_when_neither_the_option_nor_the_environment_opts_out(bool option, string? doNotTrack, bool recorded)
     {
         var before = PlatformServices.AnalyticsAllowed;
+        var previous = Environment.GetEnvironmentVariable("DO_NOT_TRACK");
         var folder = Path.Combine(Path.GetTempPath(), "edgewise-cli-" + Guid.NewGuid().ToString("N"));
+        var data = Path.Combine(folder, "data");
+        var trace = Path.Combine(folder, "t.jsonl");
+        Environment.SetEnvironmentVariable("DO_NOT_TRACK", doNotTrack);
         try
         {
-            Assert.Equal(ExitCodes.Ok, GameRunner.Run(CommandLine.Parse(["--headless", "--no-analytics", "--frames", "3", "--data-dir", folder])));
+            // The sandbox has the scene services, whose level progression reports a level start.
+            List<string> args = ["--headless", "--frames", "5", "--scene", "sandbox", "--data-dir", data, "--trace", trace];
+            if (option)
+                args.Add("--no-analytics");
+            Assert.Equal(ExitCodes.Ok, GameRunner.Run(CommandLine.Parse(args)));
             Assert.Equal(before, PlatformServices.AnalyticsAllowed);
-            Assert.False(Directory.Exists(Path.Combine(folder, "analytics")));
+            Assert.Equal(recorded, File.Exists(Path.Combine(data, "analytics", "events.jsonl")));
+            Assert.Equal(recorded, File.ReadLines(trace).Any(line => line.Contains("\"event\":\"analytics\"", StringComparison.Ordinal)));
         }
         finally
         {
+            Environment.SetEnvironmentVariable("DO_NOT_TRACK", previous);
             if (Directory.Exists(folder))
                 Directory.Delete(folder, recursive: true);
         }
