@@ -23,18 +23,11 @@ public class TutorialHand : InjectedMono
     [SerializeField] private Vector2 _target;
     [SerializeField, Positive] private float _tweenTime;
 
-    /// <summary>Shows the hand at its start pivot and starts one slide.</summary>
+    /// <summary>Shows the hand at its start pivot and starts sliding.</summary>
     public void Move()
     {
-        var hand = _hand!;
-        hand.GameObject.SetActive(true);
-        hand.Pivot = _startPos;
-        if (!(_tweenTime > 0f))
-        {
-            // A slide of no length would restart within the frame without end.
-            Log.Error($"{nameof(TutorialHand)} on '{GameObject.Name}': _tweenTime is {_tweenTime}, it must be positive; the hand stays still");
+        if (!Show())
             return;
-        }
         StartRoutine(MoveCor());
     }
 
@@ -45,25 +38,40 @@ public class TutorialHand : InjectedMono
             Move();
     }
 
+    /// <summary>Activates the hand at its start pivot; false when the slide has no length and must not run.</summary>
+    private bool Show()
+    {
+        var hand = _hand!;
+        hand.GameObject.SetActive(true);
+        hand.Pivot = _startPos;
+        if (_tweenTime > 0f)
+            return true;
+        // A slide of no length would restart within the frame without end.
+        Log.Error($"{nameof(TutorialHand)} on '{GameObject.Name}': _tweenTime is {_tweenTime}, it must be positive; the hand stays still");
+        return false;
+    }
+
+    // One routine runs every slide: at the end of a slide it jumps back (as Move does) and goes on in the same
+    // step, which is what a fresh slide's first step would do, without a new routine per slide.
     private IEnumerator MoveCor()
     {
-        var time = 0f;
-        var start = _hand!.Pivot;
+        var hand = _hand!;
         while (true)
         {
-            if (time == _tweenTime)
+            var time = 0f;
+            var start = hand.Pivot;
+            while (time != _tweenTime)
             {
-                Move();
-                yield break;
+                if (Input.GetMouseButtonDown(0))
+                {
+                    hand.GameObject.SetActive(false);
+                    yield break;
+                }
+                time = MathF.Min(time + GameTime.Delta, _tweenTime);
+                hand.Pivot = Vector2.Lerp(start, _target, time / _tweenTime);
+                yield return null;
             }
-            if (Input.GetMouseButtonDown(0))
-            {
-                _hand.GameObject.SetActive(false);
-                yield break;
-            }
-            time = MathF.Min(time + GameTime.Delta, _tweenTime);
-            _hand.Pivot = Vector2.Lerp(start, _target, time / _tweenTime);
-            yield return null;
+            Show();
         }
     }
 }
