@@ -88,9 +88,13 @@ internal static class Tables
     private static long[] Bits(double[] values) => Array.ConvertAll(values, BitConverter.DoubleToInt64Bits);
 
     private static void Section<T>(ushort expectedCount, ushort[] expectedIds, T[] expectedValues, ushort count, ushort[] ids, T[] values)
+        where T : IEquatable<T>
     {
         Assert.Equal(expectedCount, count);
-        Assert.Equal(expectedIds, ids);
-        Assert.Equal(expectedValues, values);
+        // Compared quickly first: property tests compare tables of up to 65535 entries.
+        if (!expectedIds.AsSpan().SequenceEqual(ids))
+            Assert.Equal(expectedIds, ids);
+        if (!expectedValues.AsSpan().SequenceEqual(values))
+            Assert.Equal(expectedValues, values);
     }
 }
