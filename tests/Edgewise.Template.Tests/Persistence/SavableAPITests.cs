@@ -1,6 +1,5 @@
 using Edgewise.Template.Persistence;
 using Edgewise.Template.Tests.Support;
-using Xunit;
 
 namespace Edgewise.Template.Tests.Persistence;
 

@@ -2,7 +2,6 @@ using System.Diagnostics;
 using Edgewise.Engine.Logging;
 using Edgewise.Template.Persistence;
 using Edgewise.Template.Tests.Support;
-using Xunit;
 
 namespace Edgewise.Template.Tests.Persistence;
 

@@ -1,7 +1,6 @@
 using Edgewise.Engine.Logging;
 using Edgewise.Template.Persistence;
 using Edgewise.Template.Tests.Support;
-using Xunit;
 
 namespace Edgewise.Template.Tests.Persistence;
 

@@ -1,6 +1,5 @@
 using Edgewise.Template.Persistence;
 using Edgewise.Template.Tests.Support;
-using Xunit;
 using Xunit.Abstractions;
 
 namespace Edgewise.Template.Tests.Persistence;

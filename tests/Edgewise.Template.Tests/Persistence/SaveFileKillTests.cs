@@ -3,7 +3,6 @@ using System.Globalization;
 using Edgewise.Template.KillHelper;
 using Edgewise.Template.Persistence;
 using Edgewise.Template.Tests.Support;
-using Xunit;
 using Xunit.Abstractions;
 
 namespace Edgewise.Template.Tests.Persistence;

@@ -1,7 +1,6 @@
 using Edgewise.Engine.Logging;
 using Edgewise.Template.Services;
 using Edgewise.Template.Tests.Support;
-using Xunit;
 
 namespace Edgewise.Template.Tests.Services;
 

@@ -1,5 +1,4 @@
 using Edgewise.Template.Persistence;
-using Xunit;
 
 namespace Edgewise.Template.Tests.Support;
 
