@@ -6,8 +6,8 @@ namespace Edgewise.Engine.Effects;
 
 /// <summary>
 /// Records where its object has been, after the per-frame updates, as a ribbon to draw. While
-/// <see cref="Emitting"/>, a point is added whenever the object has moved <see cref="MinVertexDistance"/> from
-/// the newest point; every point is dropped <see cref="Time"/> seconds of scaled game time after it was added
+/// <see cref="Emitting"/>, a point is added when emission starts and then whenever the object has moved
+/// <see cref="MinVertexDistance"/> from the last point added; every point is dropped <see cref="Time"/> seconds of scaled game time after it was added
 /// (changing <see cref="Time"/> applies to the points already there). Width and colour blend from the start
 /// values at a new point to the end values at a point about to expire. Points live in a ring of
 /// <see cref="MaxPoints"/> made once, the oldest giving way when it is full.
@@ -25,11 +25,18 @@ public sealed class TrailRenderer : Behaviour
     private TrailPoint[] _points = [];
     private int _first;
     private int _count;
+    private Vector3 _lastRecorded;
+    private bool _hasRecorded;
 
     public bool Emitting
     {
         get => _emitting;
-        set => _emitting = value;
+        set
+        {
+            if (value && !_emitting)
+                _hasRecorded = false;
+            _emitting = value;
+        }
     }
 
     /// <summary>Lifetime of a trail point in seconds.</summary>
@@ -119,6 +126,7 @@ public sealed class TrailRenderer : Behaviour
     {
         _first = 0;
         _count = 0;
+        _hasRecorded = false;
     }
 
     protected internal override void Awake() => _points = new TrailPoint[_maxPoints];
@@ -135,7 +143,8 @@ public sealed class TrailRenderer : Behaviour
 
     private void Expire(double now)
     {
-        while (_count > 0 && now - _points[_first].Time >= _time)
+        // The tolerance keeps rounding in the summed frame times from holding a point one frame too long.
+        while (_count > 0 && now - _points[_first].Time + 1e-6 >= _time)
         {
             _first = (_first + 1) % _points.Length;
             _count--;
@@ -144,12 +153,11 @@ public sealed class TrailRenderer : Behaviour
 
     private void Record(Vector3 position, double now)
     {
-        if (_count > 0)
-        {
-            var newest = _points[(_first + _count - 1) % _points.Length];
-            if (Vector3.Distance(newest.Position, position) < _minVertexDistance)
-                return;
-        }
+        // Measured from the last point recorded, even if it has expired, so an object standing still adds nothing.
+        if (_hasRecorded && Vector3.Distance(_lastRecorded, position) < _minVertexDistance)
+            return;
+        _hasRecorded = true;
+        _lastRecorded = position;
         if (_count == _points.Length)
         {
             _first = (_first + 1) % _points.Length;
