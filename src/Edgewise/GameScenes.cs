@@ -1,4 +1,5 @@
 using Edgewise.Engine.Scenes;
+using Edgewise.Game.Content;
 using Edgewise.Game.Samples;
 
 namespace Edgewise;
@@ -6,7 +7,7 @@ namespace Edgewise;
 /// <summary>The scenes the executable knows: the build list in play order and the scenes opened by name.</summary>
 internal static class GameScenes
 {
-    public static IReadOnlyList<SceneDefinition> BuildList() => [DemoScene.Definition];
+    public static IReadOnlyList<SceneDefinition> BuildList() => [DemoScene.Definition, SandboxScene.Definition];
 
     public static IReadOnlyList<SceneDefinition> Extras() => SampleScenes.All;
 

@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Edgewise.Engine;
 using Edgewise.Engine.Animation;
+using Edgewise.Engine.Effects;
 using Edgewise.Engine.Physics;
 using Edgewise.Engine.Routines;
 using Edgewise.Engine.Timing;
@@ -40,6 +41,8 @@ public sealed class DashAtack : InjectedMono
     private const float Rad2Deg = 57.29578f;
 
     [SerializeField] private AnimationSettings _settings = new();
+    [SerializeField] private TrailRenderer _trailRenderer = null!;
+    [SerializeField] private ParticleSystem _particles = null!;
     [SerializeField] private GameObject _model = null!;
     [SerializeField] private float _dashBackSpeed;
     [SerializeField, Positive] private float _colliderGrowTime;
@@ -101,9 +104,8 @@ public sealed class DashAtack : InjectedMono
         StartRoutine(Presentation(time, target));
     }
 
-    public override void OnSyncAfterStart()
-    {
-    }
+    /// <summary>The dash effect is off at level start.</summary>
+    public override void OnSyncAfterStart() => _particles.Stop();
 
     /// <summary>Collider enabled when set; body kinematic when not.</summary>
     public void SetBodyActive(bool set)
@@ -121,6 +123,7 @@ public sealed class DashAtack : InjectedMono
 
     private IEnumerator Presentation(float time, Vector2 target)
     {
+        _particles.Play();
         var position = Transform.Position;
         var flip = target.X < position.X;
         var degrees = MathF.Atan2(position.Y - target.Y, position.X - target.X) * Rad2Deg;
@@ -129,11 +132,14 @@ public sealed class DashAtack : InjectedMono
         FlipY = flip;
         _checkGround.Disable();
         _model.SetActive(false);
+        _trailRenderer.Emitting = true;
+        _trailRenderer.Time = time;
         _animator.CrossFade(_settings.animationTag, CrossFadeDuration);
         yield return _presentation;
 
         FlipX = flip;
         FlipY = false;
+        _trailRenderer.Emitting = false;
         var angles = Transform.EulerAngles;
         Transform.EulerAngles = new Vector3(angles.X, angles.Y, 0f);
         AvoidWalls();
@@ -158,6 +164,7 @@ public sealed class DashAtack : InjectedMono
             yield return null;
         }
         _pushBack = null;
+        _particles.Stop();
         ColliderGrow();
     }
 
