@@ -132,6 +132,8 @@ public sealed class Bullet : InjectedMono
         _subscribed = false;
     }
 
+    protected override void OnDrawGizmos() => GizmoShapes.WireSphere(_rigidbody?.Position ?? Transform.Position, _range);
+
     // A move reaches the body at the next physics step, and a frame may pass without one: the next move then
     // continues from the target still on its way, so no frame's travel is lost.
     private Vector3 HeadingPosition()
@@ -142,4 +144,7 @@ public sealed class Bullet : InjectedMono
         _hasPendingMove = false;
         return position;
     }
+
+    /// <summary>A receiver class that bullets can carry.</summary>
+    public sealed class BulletDamageable : Damageable;
 }

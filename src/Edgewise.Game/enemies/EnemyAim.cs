@@ -73,6 +73,12 @@ public sealed class EnemyAim : InjectedMono
     /// <summary>Fires the gun at the aim point, hurting receivers of class <typeparamref name="T"/>.</summary>
     public void Shoot<T>() where T : Damageable => _gun!.Shoot<T>(_lookPoint);
 
+    protected override void OnDrawGizmos()
+    {
+        Gizmos.Color = AimColor;
+        Gizmos.DrawLine(Transform.Position, new Vector3(_lookPoint, 0f));
+    }
+
     private IEnumerator Follow(Collider collider)
     {
         _currentTarget = collider;

@@ -1,5 +1,7 @@
 using Edgewise.Engine;
 using Edgewise.Engine.Physics;
+using Edgewise.Engine.Rendering;
+using Edgewise.Game.Enemies;
 using Edgewise.Template.Framework;
 
 namespace Edgewise.Game.Slicing;
@@ -31,5 +33,11 @@ public sealed class SlicePartsAnchor : InjectedMono
             _colliders[i] = null!;
         }
         return found;
+    }
+
+    protected override void OnDrawGizmos()
+    {
+        Gizmos.Color = Color.White;
+        GizmoShapes.WireSphere(Transform.Position - (6f * Transform.Forward), 0.5f);
     }
 }
