@@ -2,6 +2,7 @@ using System.Numerics;
 using Edgewise.Engine;
 using Edgewise.Engine.Input;
 using Edgewise.Engine.Timing;
+using Edgewise.Game.Content;
 using Edgewise.Game.Enemies;
 using Edgewise.Game.Player;
 using Edgewise.Game.Tests.Combat;
@@ -21,7 +22,7 @@ public sealed class EnemyCycleTests : CombatSceneTest
     private static readonly Vector3 InSight = new(-4, 0, 0);
 
     private EnemyUnit _enemy = null!;
-    private CharacterRig _character = null!;
+    private ScriptedCharacter _character = null!;
     private readonly List<float> _entries = [];
 
     [Theory]
@@ -43,7 +44,7 @@ public sealed class EnemyCycleTests : CombatSceneTest
         Assert.Equal(Cycle / timeScale, shots[1].RealTime - shots[0].RealTime, FrameSlack);
         Assert.Equal(Cycle / timeScale, shots[2].RealTime - shots[1].RealTime, FrameSlack);
         Assert.All(shots, shot => Assert.Equal(typeof(EnemyShootDamageHandler), shot.TargetType));
-        Assert.Equal(-3.5f, shots[0].Target.X, 0.01f); // where the view ray meets the character's box
+        Assert.Equal(InSight.X + (_character.Collider.Size.X / 2), shots[0].Target.X, 0.01f); // where the view ray meets the character's box
         AssertNoErrors();
     }
 
@@ -95,7 +96,7 @@ public sealed class EnemyCycleTests : CombatSceneTest
         Host.RunSeconds(Cycle + AimTime + 0.5f);
 
         var shot = Assert.Single(_enemy.Recorder!.Shots);
-        Assert.Equal(-3.5f, shot.Target.X, 0.01f);
+        Assert.Equal(InSight.X + (_character.Collider.Size.X / 2), shot.Target.X, 0.01f);
         Assert.InRange(shot.Target.Y, -0.1f, 0.3f);
         // The loss is noticed at the end of the second aim period, after the whole first cycle.
         Assert.True(_entries.Count >= 2);
@@ -148,7 +149,7 @@ public sealed class EnemyCycleTests : CombatSceneTest
         LoadLevel(_ =>
         {
             _enemy = EnemyUnit.Create(Vector3.Zero, AimTime, ShootCharge, ShootDelay);
-            _character = CharacterRig.Create(Outside);
+            _character = ScriptedCharacter.Create(Outside);
             if (wallBetween)
                 Wall(new Vector3(-2, 0, 0), new Vector3(0.5f, 3f, 2f));
             if (slowMotionScale < 1f)
