@@ -13,7 +13,7 @@ internal static class DesignerValues
     private static readonly Dictionary<(Type, string), FieldInfo> Fields = [];
 
     /// <summary>Sets <paramref name="field"/> of <paramref name="component"/> and returns the component.</summary>
-    public static T With<T>(this T component, string field, object? value) where T : Component
+    public static T Set<T>(this T component, string field, object? value) where T : Component
     {
         var info = Find(component.GetType(), field);
         try

@@ -58,7 +58,7 @@ public static class SandboxObjects
         aimObject.SetActive(false);
         Player.Player.AimInstructions aim = tuning.PointAim
             ? aimObject.AddComponent<PointAim>()
-            : aimObject.AddComponent<JoystickAim>().With("_length", tuning.AimLength);
+            : aimObject.AddComponent<JoystickAim>().Set("_length", tuning.AimLength);
 
         var trail = root.AddComponent<TrailRenderer>();
         trail.Emitting = false;
@@ -72,24 +72,24 @@ public static class SandboxObjects
 
         var receiver = root.AddComponent<EnemyShootDamageHandler>();
         var health = root.AddComponent<S_CommonHealthManager>()
-            .With("_damageHandlers", new Damageable[] { receiver })
-            .With("_health", tuning.Health)
-            .With("_deathParticle", Burst(DeathEffectName, CharacterMaterial.Color, 40));
+            .Set("_damageHandlers", new Damageable[] { receiver })
+            .Set("_health", tuning.Health)
+            .Set("_deathParticle", Burst(DeathEffectName, CharacterMaterial.Color, 40));
         var ground = root.AddComponent<CheckGround>();
         var dash = root.AddComponent<DashAtack>()
-            .With("_settings", new DashAtack.AnimationSettings { animationTag = tuning.DashState })
-            .With("_trailRenderer", trail)
-            .With("_particles", particles)
-            .With("_model", model)
-            .With("_dashBackSpeed", tuning.DashBackSpeed)
-            .With("_colliderGrowTime", tuning.ColliderGrowTime);
+            .Set("_settings", new DashAtack.AnimationSettings { animationTag = tuning.DashState })
+            .Set("_trailRenderer", trail)
+            .Set("_particles", particles)
+            .Set("_model", model)
+            .Set("_dashBackSpeed", tuning.DashBackSpeed)
+            .Set("_colliderGrowTime", tuning.ColliderGrowTime);
         var player = root.AddComponent<Player.Player>()
-            .With("_dashTime", tuning.DashTime)
-            .With("_jumpForce", tuning.JumpForce)
-            .With("_layerMask", tuning.DashMask)
-            .With("_aimInstructions", aim)
-            .With("_aimArrow", arrow)
-            .With("_hitWallsParticle", Burst(WallHitEffectName, WallMaterial.Color, 20));
+            .Set("_dashTime", tuning.DashTime)
+            .Set("_jumpForce", tuning.JumpForce)
+            .Set("_layerMask", tuning.DashMask)
+            .Set("_aimInstructions", aim)
+            .Set("_aimArrow", arrow)
+            .Set("_hitWallsParticle", Burst(WallHitEffectName, WallMaterial.Color, 20));
         return new CharacterRig(root, player, dash, ground, body, collider, health, receiver, aim, arrow, animator, model);
     }
 
@@ -118,9 +118,9 @@ public static class SandboxObjects
         var part = dummy.AddComponent<SlicePart>();
         var receiver = dummy.AddComponent<C_PlayerDashDamageHandler>();
         dummy.AddComponent<S_CommonHealthManager>()
-            .With("_damageHandlers", new Damageable[] { receiver })
-            .With("_health", health)
-            .With("_deathParticle", Burst(DummyDeathEffectName, DummyMaterial.Color, 30));
+            .Set("_damageHandlers", new Damageable[] { receiver })
+            .Set("_health", health)
+            .Set("_deathParticle", Burst(DummyDeathEffectName, DummyMaterial.Color, 30));
         if (anchorOffset is { } offset)
         {
             var anchor = Child(dummy, name + " anchor", offset).AddComponent<SlicePartsAnchor>();
@@ -186,7 +186,7 @@ public static class SandboxObjects
     {
         var input = new GameObject("Player input");
         input.AddComponent<PlayerInput>();
-        return input.AddComponent<SlowMotion>().With("_slowMoTimeScale", timeScale);
+        return input.AddComponent<SlowMotion>().Set("_slowMoTimeScale", timeScale);
     }
 
     private static GameObject Child(GameObject parent, string name, Vector3 localPosition)
