@@ -1,5 +1,6 @@
 using Edgewise.Engine;
 using Edgewise.Engine.Physics;
+using Edgewise.Engine.Rendering;
 using Edgewise.Template.Framework;
 
 namespace Edgewise.Game.Slicing;
@@ -10,6 +11,9 @@ namespace Edgewise.Game.Slicing;
 /// </summary>
 public sealed class SlicePart : InjectedMono
 {
+    /// <summary>The renderer whose material the cut uses.</summary>
+    [Get, NonSerialized] public MeshRenderer meshRenderer = null!;
+
     /// <summary>The part's collider, used by the anchor test; set by <see cref="Init"/>.</summary>
     [NonSerialized] public Collider? collider;
 

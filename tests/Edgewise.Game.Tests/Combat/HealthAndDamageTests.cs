@@ -1,6 +1,7 @@
 using System.Numerics;
 using Edgewise.Engine;
 using Edgewise.Engine.Physics;
+using Edgewise.Game.Content;
 using Edgewise.Game.Player;
 using Edgewise.Game.Slicing;
 

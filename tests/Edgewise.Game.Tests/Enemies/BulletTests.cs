@@ -2,6 +2,7 @@ using System.Numerics;
 using Edgewise.Engine;
 using Edgewise.Engine.Input;
 using Edgewise.Engine.Timing;
+using Edgewise.Game.Content;
 using Edgewise.Game.Enemies;
 using Edgewise.Game.Player;
 using Edgewise.Game.Tests.Combat;

@@ -5,7 +5,6 @@ using Layers = Edgewise.Game.Content.Layers;
 using Edgewise.Game.Enemies;
 using Edgewise.Game.Player;
 using Edgewise.Game.Slicing;
-using Edgewise.Game.Tests.Combat;
 
 namespace Edgewise.Game.Tests.Enemies;
 
