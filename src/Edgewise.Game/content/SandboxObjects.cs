@@ -26,6 +26,7 @@ public static class SandboxObjects
     private static readonly Material ArrowMaterial = new("aim arrow", new Color(1f, 1f, 1f, 0.8f));
     private static readonly Material WallMaterial = new("wall", new Color(0.35f, 0.35f, 0.4f));
     private static readonly Material DummyMaterial = new("dummy", new Color(0.9f, 0.4f, 0.3f));
+    private static readonly Material CoinMaterial = new("coin", new Color(1f, 0.85f, 0.1f));
 
     /// <summary>
     /// The player's character at <paramref name="position"/>: body, collider, controller, dash presentation,
@@ -126,6 +127,26 @@ public static class SandboxObjects
             part.anchor = anchor;
         }
         return part;
+    }
+
+    /// <summary>A coin facing the camera, on the coin layer, with the burst it shows when cut.</summary>
+    public static Coin Coin(string name, Vector3 center, float radius = 0.35f)
+    {
+        var coin = new GameObject(name) { Layer = Layers.Coin };
+        coin.Transform.Position = center;
+        coin.AddComponent<BoxCollider>().Size = new Vector3(radius * 2f, radius * 2f, 0.1f);
+        AddMesh(coin, MeshFactory.Coin(radius, 0.1f), CoinMaterial);
+        var marker = coin.AddComponent<Coin>();
+        var burst = Child(coin, name + " burst", Vector3.Zero).AddComponent<ParticleSystem>();
+        burst.PlayOnAwake = false;
+        burst.Looping = false;
+        burst.RateOverTime = 0f;
+        burst.Bursts = [new ParticleBurst(0f, 12)];
+        burst.StartLifetime = 0.4f;
+        burst.StartSpeed = 2f;
+        burst.StartSize = 0.05f;
+        burst.StartColor = CoinMaterial.Color;
+        return marker;
     }
 
     /// <summary>The main camera, looking along +z from <paramref name="position"/>, with a light.</summary>

@@ -5,7 +5,7 @@ using Edgewise.Template.Services;
 namespace Edgewise.Game.Content;
 
 /// <summary>
-/// A place to try the character: a floor between two walls, sliceable dummies (one hanging from an anchor),
+/// A place to try the character: a floor between two walls, sliceable dummies (one hanging from an anchor), a row of coins,
 /// the joystick and the aim arrow, slow motion while a finger is down. The controller is on from the start.
 /// </summary>
 public static class SandboxScene
@@ -36,6 +36,9 @@ public static class SandboxScene
         SandboxObjects.Dummy("Dummy 1", new Vector3(0f, 1f, 0f), new Vector3(0.8f, 2f, 0.8f));
         SandboxObjects.Dummy("Dummy 2", new Vector3(2.5f, 1f, 0f), new Vector3(0.8f, 2f, 0.8f));
         SandboxObjects.Dummy("Hanging dummy", new Vector3(4.5f, 5f, 0f), new Vector3(0.8f, 2f, 0.8f), anchorOffset: new Vector3(0f, 0.8f, 0f));
+
+        for (var i = 0; i < 5; i++)
+            SandboxObjects.Coin("Coin " + (i + 1), new Vector3(-3f + (i * 1.2f), 3.5f, 0f));
 
         var character = SandboxObjects.Character(CharacterStart);
         character.Root.AddComponent<SandboxStart>();

@@ -41,8 +41,9 @@ public sealed class DashAtack : InjectedMono
     private const float Rad2Deg = 57.29578f;
 
     [SerializeField] private AnimationSettings _settings = new();
-    [SerializeField] private TrailRenderer _trailRenderer = null!;
-    [SerializeField] private ParticleSystem _particles = null!;
+    // The trail and the effect are looks only: a character set up without them still dashes.
+    [SerializeField] private TrailRenderer? _trailRenderer;
+    [SerializeField] private ParticleSystem? _particles;
     [SerializeField] private GameObject _model = null!;
     [SerializeField] private float _dashBackSpeed;
     [SerializeField, Positive] private float _colliderGrowTime;
@@ -105,7 +106,7 @@ public sealed class DashAtack : InjectedMono
     }
 
     /// <summary>The dash effect is off at level start.</summary>
-    public override void OnSyncAfterStart() => _particles.Stop();
+    public override void OnSyncAfterStart() => _particles?.Stop();
 
     /// <summary>Collider enabled when set; body kinematic when not.</summary>
     public void SetBodyActive(bool set)
@@ -123,7 +124,7 @@ public sealed class DashAtack : InjectedMono
 
     private IEnumerator Presentation(float time, Vector2 target)
     {
-        _particles.Play();
+        _particles?.Play();
         var position = Transform.Position;
         var flip = target.X < position.X;
         var degrees = MathF.Atan2(position.Y - target.Y, position.X - target.X) * Rad2Deg;
@@ -132,14 +133,17 @@ public sealed class DashAtack : InjectedMono
         FlipY = flip;
         _checkGround.Disable();
         _model.SetActive(false);
-        _trailRenderer.Emitting = true;
-        _trailRenderer.Time = time;
+        if (_trailRenderer is not null)
+        {
+            _trailRenderer.Emitting = true;
+            _trailRenderer.Time = time;
+        }
         _animator.CrossFade(_settings.animationTag, CrossFadeDuration);
         yield return _presentation;
 
         FlipX = flip;
         FlipY = false;
-        _trailRenderer.Emitting = false;
+        _trailRenderer?.Emitting = false;
         var angles = Transform.EulerAngles;
         Transform.EulerAngles = new Vector3(angles.X, angles.Y, 0f);
         AvoidWalls();
@@ -164,7 +168,7 @@ public sealed class DashAtack : InjectedMono
             yield return null;
         }
         _pushBack = null;
-        _particles.Stop();
+        _particles?.Stop();
         ColliderGrow();
     }
 
