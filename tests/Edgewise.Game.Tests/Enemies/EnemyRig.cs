@@ -1,7 +1,7 @@
 using System.Numerics;
 using Edgewise.Engine;
 using Edgewise.Engine.Physics;
-using Layers = Edgewise.Game.Content.Layers;
+using Edgewise.Game.Content;
 using Edgewise.Game.Enemies;
 using Edgewise.Game.Player;
 using Edgewise.Game.Slicing;
