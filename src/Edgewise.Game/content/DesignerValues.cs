@@ -27,6 +27,9 @@ internal static class DesignerValues
         return component;
     }
 
+    /// <summary>The value of designer field <paramref name="field"/> of <paramref name="component"/>.</summary>
+    public static TValue? Get<TValue>(this Component component, string field) => (TValue?)Find(component.GetType(), field).GetValue(component);
+
     private static FieldInfo Find(Type type, string field)
     {
         if (Fields.TryGetValue((type, field), out var cached))

@@ -1,15 +1,43 @@
 namespace Edgewise.Game.Content;
 
-/// <summary>The game's physics layers by name, and the layer masks built from them (bit n for layer n).</summary>
+/// <summary>
+/// The game's physics layers by name, and the layer masks built from them (bit n for layer n).
+/// <para>The plan, by what each query of the game sees:</para>
+/// <list type="table">
+/// <item><term>dash ray</term><description>the character's forward ray, <see cref="DashMask"/>: enemy parts (hurt and cut),
+/// walls (the dash stops before them), bullets (reflected), coins and halves (cut). Never the character itself, and
+/// never the enemies' observe volumes, which would end the cutting pass as the first hit that is not a part.</description></item>
+/// <item><term>enemy view</term><description>an enemy's line-of-sight ray and the sniper's effect ray, <see cref="EnemyViewMask"/>:
+/// the character and the walls that hide it. Enemy parts, bullets, coins and halves do not block the view.</description></item>
+/// <item><term>observe volumes</term><description>trigger boxes on <see cref="Trigger"/>; they report every body that enters
+/// (the character's, bullets'), and the enemy keeps only the character.</description></item>
+/// <item><term>bullet scan, sniper damage ray, wall push-back, anchor probe</term><description>all layers: the class of the
+/// component found decides (a receiver of the target type, a <c>BulletObstacle</c>, a <c>Wall</c>, the part's own collider).
+/// Walls, platforms and every half carry a <c>BulletObstacle</c>; observe volumes carry nothing and are passed.</description></item>
+/// </list>
+/// Coins and observe volumes are triggers, so nothing bumps into them; walls, platforms and floors are static boxes with a
+/// 2D outline as well, which the sniper's 2D rays see; the character has a 2D outline for the same reason.
+/// </summary>
 public static class Layers
 {
     public const int Default = 0;
+
+    /// <summary>The player's character: its box, its 2D outline.</summary>
     public const int Character = 8;
+
+    /// <summary>Enemy bodies and body parts, the sliceable dummies.</summary>
     public const int EnemyPart = 9;
+
+    /// <summary>Walls, floors and platforms, all carrying <c>Wall</c> and <c>BulletObstacle</c>.</summary>
     public const int Wall = 10;
+
     public const int Bullet = 11;
     public const int Coin = 12;
+
+    /// <summary>Halves left by a cut; they can be cut again and stop bullets.</summary>
     public const int Half = 13;
+
+    /// <summary>The enemies' observe volumes.</summary>
     public const int Trigger = 14;
 
     public const int DefaultMask = 1 << Default;
@@ -21,8 +49,11 @@ public static class Layers
     public const int HalfMask = 1 << Half;
     public const int TriggerMask = 1 << Trigger;
 
-    /// <summary>What the character's dash ray reports: enemy parts, walls, bullets and coins, never the character itself.</summary>
-    public const int DashMask = EnemyPartMask | WallMask | BulletMask | CoinMask;
+    /// <summary>What the character's dash ray reports: enemy parts, walls, bullets, coins and halves, never the character itself.</summary>
+    public const int DashMask = EnemyPartMask | WallMask | BulletMask | CoinMask | HalfMask;
+
+    /// <summary>What an enemy's view ray (and the sniper's effect ray) reports: the character and the walls that hide it.</summary>
+    public const int EnemyViewMask = CharacterMask | WallMask;
 
     /// <summary>The mask of one layer.</summary>
     public static int Mask(int layer)
