@@ -5,6 +5,7 @@ using Edgewise.Engine.Routines;
 using Edgewise.Engine.Scenes;
 using Edgewise.Engine.Storage;
 using Edgewise.Engine.Timing;
+using Edgewise.Engine.Tweens;
 
 namespace Edgewise.Engine.Hosting;
 
@@ -15,7 +16,7 @@ namespace Edgewise.Engine.Hosting;
 /// <item>pending Start callbacks;</item>
 /// <item>fixed steps due by the accumulated scaled time: FixedUpdate, the physics step with its contact callbacks,
 /// fixed-step waits;</item>
-/// <item>pending Start callbacks (for behaviours made during the fixed steps); Update; routines; LateUpdate;</item>
+/// <item>pending Start callbacks (for behaviours made during the fixed steps); Update; routines; tweens; LateUpdate;</item>
 /// <item>scene drawing; OnGUI; overlay drawing;</item>
 /// <item>end-of-frame waits; removals of destroyed objects; preference writes; a requested scene switch.</item>
 /// </list>
@@ -68,6 +69,7 @@ public static class GameLoop
         Lifecycle.RunPendingStarts();
         Lifecycle.RunUpdates();
         RoutineScheduler.RunFramePhase();
+        TweenRunner.Tick();
         Lifecycle.RunLateUpdates();
 
         renderer?.RenderScene();
@@ -89,6 +91,7 @@ public static class GameLoop
         SceneManager.Reset();
         Removals.Clear();
         RoutineScheduler.Reset();
+        TweenRunner.Reset();
         Lifecycle.Reset();
         PhysicsSystem.Reset();
         GameTime.Reset();
