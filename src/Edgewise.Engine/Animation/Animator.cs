@@ -132,6 +132,8 @@ public sealed class Animator : Behaviour
         Apply();
     }
 
+    protected internal override void Awake() => CaptureRest(Target);
+
     protected internal override void Start()
     {
         if (_current is not null || _states.Count == 0)
@@ -196,6 +198,4 @@ public sealed class Animator : Behaviour
             Log.Warning($"{this} has no state '{name}'");
         return state;
     }
-
-    protected internal override void Awake() => CaptureRest(Target);
 }

@@ -1,4 +1,6 @@
+using Edgewise.Engine.Effects;
 using Edgewise.Engine.Input;
+using Edgewise.Engine.Interface;
 using Edgewise.Engine.Logging;
 using Edgewise.Engine.Physics;
 using Edgewise.Engine.Routines;
@@ -73,6 +75,7 @@ public static class GameLoop
         Lifecycle.RunLateUpdates();
 
         renderer?.RenderScene();
+        GuiLabel.BeginFrame();
         Lifecycle.RunGui();
         renderer?.RenderOverlay();
 
@@ -92,6 +95,8 @@ public static class GameLoop
         Removals.Clear();
         RoutineScheduler.Reset();
         TweenRunner.Reset();
+        GuiLabel.BeginFrame();
+        ParticleSystem.ResetSeeds();
         Lifecycle.Reset();
         PhysicsSystem.Reset();
         GameTime.Reset();

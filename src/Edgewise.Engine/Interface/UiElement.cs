@@ -1,4 +1,5 @@
 using System.Numerics;
+using Edgewise.Engine.Rendering;
 
 namespace Edgewise.Engine.Interface;
 
@@ -10,7 +11,15 @@ namespace Edgewise.Engine.Interface;
 public abstract class UiElement : Behaviour
 {
     [SerializeField] private bool _raycastTarget = true;
+    [SerializeField] private Color _color = Color.White;
     private UiRect? _rect;
+
+    /// <summary>The element's colour (the tint of an image, the colour of a text); alpha is its opacity.</summary>
+    public Color Color
+    {
+        get => _color;
+        set => _color = value;
+    }
 
     /// <summary>Whether pointer ray casts can hit this element.</summary>
     public bool RaycastTarget

@@ -24,6 +24,7 @@ public sealed class Camera : Behaviour
     [SerializeField] private bool _isTaggedMain;
     [SerializeField] private int _depth;
     [SerializeField] private bool _renderDepthTexture;
+    [SerializeField] private Color _backgroundColor = new(0.19f, 0.3f, 0.47f);
 
     /// <summary>
     /// The first enabled camera on an active object that is tagged main, else the first such camera at all
@@ -133,6 +134,13 @@ public sealed class Camera : Behaviour
     {
         get => _renderDepthTexture;
         set => _renderDepthTexture = value;
+    }
+
+    /// <summary>The colour the view is cleared to before drawing.</summary>
+    public Color BackgroundColor
+    {
+        get => _backgroundColor;
+        set => _backgroundColor = value;
     }
 
     public void ResetAspect() => _aspectOverride = 0f;

@@ -20,9 +20,7 @@ public sealed class Sequence : Tween
     private double _lastStart;
 
     internal Sequence()
-        : base(0f)
-    {
-    }
+        : base(0f) => UseEase(Ease.Linear);
 
     /// <summary>Number of tweens on the timeline.</summary>
     public int Count => _count;

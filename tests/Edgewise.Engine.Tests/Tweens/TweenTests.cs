@@ -1,5 +1,7 @@
 using System.Numerics;
+using Edgewise.Engine.Interface;
 using Edgewise.Engine.Logging;
+using Edgewise.Engine.Rendering;
 using Edgewise.Engine.Timing;
 using Edgewise.Engine.Tweens;
 
@@ -186,5 +188,23 @@ public sealed class TweenTests : EngineTest
         Host.Step();
         Assert.Equal(new Vector3(2f, 2f, 2f), _mover.Transform.Position);
         Assert.True(tween.IsComplete);
+    }
+
+    [Fact]
+    public void Colour_tweens_blend_a_material_s_main_colour_and_an_element_s_alpha()
+    {
+        var material = new Material("coin", new Color(1f, 0.5f, 0f, 1f));
+        material.DoColor(new Color(1f, 1f, 0f, 0f), 1f);
+        var image = _mover.AddComponent<UiImage>();
+        image.Color = Color.Red;
+        image.DoFade(0.2f, 1f).SetEase(Ease.Linear);
+
+        Host.RunFrames(30);
+        Assert.Equal(0.875f, material.Color.G, 3);
+        Assert.Equal(0.25f, material.Color.A, 3);
+
+        Host.RunFrames(30);
+        Assert.Equal(new Color(1f, 1f, 0f, 0f), material.Color);
+        Assert.Equal(Color.Red.WithAlpha(0.2f), image.Color);
     }
 }
