@@ -6,16 +6,15 @@ namespace Edgewise.Engine.Window;
 
 /// <summary>
 /// The meshes on the graphics card. A mesh is uploaded the first time it is drawn and again only when its
-/// <see cref="EngineMesh.Version"/> has moved on; a mesh not drawn for <see cref="EvictAfterFrames"/> frames
-/// (its objects destroyed or hidden) is freed, and everything is freed when the cache is disposed, so run-time
-/// meshes such as slice halves do not pile up on the card.
+/// <see cref="EngineMesh.Version"/> has moved on. Each frame the renderer tells the cache which meshes the
+/// scene's mesh filters still hold (inactive objects included); <see cref="Sweep"/> frees the others, so the card
+/// copy goes with the last object using it, and everything is freed when the cache is disposed. Run-time meshes
+/// such as slice halves therefore do not pile up on the card.
 /// <para>Each sub-mesh becomes its own card mesh holding only the vertices it uses. The card's index lists are
 /// 16-bit; a sub-mesh that uses more than 65,535 vertices is sent unindexed instead.</para>
 /// </summary>
 internal sealed class GpuMeshCache : IDisposable
 {
-    public const int EvictAfterFrames = 120;
-
     private readonly Dictionary<EngineMesh, Entry> _entries = new(ReferenceEqualityComparer.Instance);
     private readonly List<EngineMesh> _evictions = [];
     private int[] _remap = [];
@@ -46,16 +45,23 @@ internal sealed class GpuMeshCache : IDisposable
             Fill(entry, mesh);
             _entries.Add(mesh, entry);
         }
-        entry.LastDrawnFrame = frame;
+        entry.LastHeldFrame = frame;
         return entry;
     }
 
-    /// <summary>Frees meshes not drawn in the last <see cref="EvictAfterFrames"/> frames.</summary>
+    /// <summary>Notes that a mesh filter still holds <paramref name="mesh"/> in this frame.</summary>
+    public void MarkHeld(EngineMesh mesh, long frame)
+    {
+        if (_entries.TryGetValue(mesh, out var entry))
+            entry.LastHeldFrame = frame;
+    }
+
+    /// <summary>Frees the meshes that were neither drawn nor held in <paramref name="frame"/>.</summary>
     public void Sweep(long frame)
     {
         foreach (var (mesh, entry) in _entries)
         {
-            if (frame - entry.LastDrawnFrame > EvictAfterFrames)
+            if (entry.LastHeldFrame != frame)
                 _evictions.Add(mesh);
         }
         if (_evictions.Count == 0)
@@ -149,7 +155,7 @@ internal sealed class GpuMeshCache : IDisposable
     internal sealed class Entry
     {
         public int Version;
-        public long LastDrawnFrame;
+        public long LastHeldFrame;
         public bool HasNormals;
         public WindowMesh[] Parts = [];
         public bool[] Uploaded = [];
