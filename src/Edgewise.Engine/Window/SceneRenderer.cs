@@ -21,6 +21,9 @@ public sealed class SceneRenderer : IFrameRenderer, IDisposable
     /// <summary>The light used when the scene has none: from the upper left, a little from the viewer's side.</summary>
     public static readonly Vector3 DefaultLightDirection = Vector3.Normalize(new Vector3(0.45f, -0.75f, 0.5f));
 
+    /// <summary>The colour of the light used when the scene has none.</summary>
+    public static readonly Vector3 DefaultLightColor = new(0.75f);
+
     /// <summary>What the view shows when the scene has no camera.</summary>
     public static readonly EngineColor NoCameraColor = new(0.12f, 0.12f, 0.14f);
 
@@ -123,7 +126,7 @@ public sealed class SceneRenderer : IFrameRenderer, IDisposable
         Light.GetActiveLights(_lights);
         if (_lights.Count == 0)
         {
-            _shader.SetLight(DefaultLightDirection, new Vector3(0.75f), AmbientLight);
+            _shader.SetLight(DefaultLightDirection, DefaultLightColor, AmbientLight);
             return;
         }
         var light = _lights[0];

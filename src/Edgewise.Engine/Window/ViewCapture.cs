@@ -2,7 +2,7 @@ using Raylib_cs;
 
 namespace Edgewise.Engine.Window;
 
-/// <summary>Saves the game's view (the host's view texture, exactly the view's pixels) as a PNG file.</summary>
+/// <summary>Saves the game's view (the host's view texture, exactly the view's pixels) as an opaque PNG file.</summary>
 internal static class ViewCapture
 {
     public static void SavePng(RenderTexture2D view, string path)
@@ -18,6 +18,8 @@ internal static class ViewCapture
         {
             // Render textures are stored bottom row first.
             Raylib.ImageFlipVertical(ref image);
+            // The alpha channel holds blending leftovers, not coverage: the picture is opaque.
+            Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8);
             if (!Raylib.ExportImage(image, full))
                 throw new IOException($"{path}: the screenshot could not be written");
         }

@@ -22,6 +22,7 @@ public static class WindowShowcase
 
     public static readonly Color Background = new(0.55f, 0.75f, 0.95f);
     public static readonly Color TitleBarColor = new(0.1f, 0.1f, 0.18f);
+    public static readonly Color FlatBarColor = new(1f, 0.85f, 0.1f);
     public static readonly Vector3 CameraPosition = new(0f, 0f, -12f);
     public static readonly Vector3 RedBoxPosition = new(0f, 2.2f, 0f);
     public static readonly Vector3 GreenSpherePosition = new(-1.6f, -0.6f, 0f);
@@ -46,7 +47,7 @@ public static class WindowShowcase
 
         Solid("red box", MeshFactory.Cube(2f), RedBoxPosition, Vector3.One, Color.Red);
         Solid("green sphere", MeshFactory.Sphere(0.9f), GreenSpherePosition, Vector3.One, Color.Green);
-        Solid("flat bar", MeshFactory.Cube(1f), FlatBarPosition, new Vector3(1.6f, 0.5f, 0f), Color.Yellow);
+        Solid("flat bar", MeshFactory.Cube(1f), FlatBarPosition, new Vector3(1.6f, 0.5f, 0f), FlatBarColor);
         var blue = Solid("blue glass", MeshFactory.Cube(1.6f), BlueBoxPosition, Vector3.One, new Color(0f, 0f, 1f, 0.5f));
         blue.GameObject.AddComponent<Spinner>().Speed = new Vector3(0f, 40f, 0f);
 
