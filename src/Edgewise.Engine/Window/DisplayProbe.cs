@@ -31,8 +31,23 @@ public static class DisplayProbe
             : $"cannot open a window: display '{display}' cannot be reached; run under a desktop session, or use --headless";
     }
 
-    /// <summary>Opens and closes a connection to the X display; false when libX11 is missing or refuses.</summary>
-    public static unsafe bool CanOpenX11Display(string display)
+    /// <summary>
+    /// Opens and closes a connection to the X display; false when libX11 is missing or the display refuses three
+    /// times in a row (a server that is starting or busy can refuse once).
+    /// </summary>
+    public static bool CanOpenX11Display(string display)
+    {
+        for (var attempt = 0; attempt < 3; attempt++)
+        {
+            if (attempt > 0)
+                Thread.Sleep(100);
+            if (TryOpenX11Display(display))
+                return true;
+        }
+        return false;
+    }
+
+    private static unsafe bool TryOpenX11Display(string display)
     {
         if (!NativeLibrary.TryLoad("libX11.so.6", out var library))
             return false;

@@ -51,14 +51,7 @@ public sealed class WindowHost : IDisposable
             var viewHeight = _core.Options.ScreenHeight;
             var remembered = _options.RememberPlacement ? WindowPlacement.Load() : null;
             var (width, height) = _options.WindowSize ?? (remembered is { } r ? (r.Width, r.Height) : (viewWidth, viewHeight));
-            Raylib.SetTraceLogLevel(TraceLogLevel.Error);
-            var flags = ConfigFlags.ResizableWindow;
-            if (_options.VSync)
-                flags |= ConfigFlags.VSyncHint;
-            Raylib.SetConfigFlags(flags);
-            Raylib.InitWindow(width, height, _options.Title);
-            if (!Raylib.IsWindowReady())
-                throw new WindowUnavailableException("cannot open a window: the window system refused to open one; run under a desktop session, or use --headless");
+            OpenOrTakeOverWindow(width, height);
             Raylib.SetExitKey(KeyboardKey.Null);
             Raylib.SetTargetFPS(_options.VSync ? 60 : 0);
             Raylib.SetWindowMinSize(WindowPlacement.MinimumSize, WindowPlacement.MinimumSize);
@@ -187,6 +180,29 @@ public sealed class WindowHost : IDisposable
         Log.Info($"screenshot saved to {LastScreenshot}");
     }
 
+    private void OpenOrTakeOverWindow(int width, int height)
+    {
+        if (Raylib.IsWindowReady())
+        {
+            // A window left open by an earlier host in this process.
+            Raylib.SetWindowTitle(_options.Title);
+            Raylib.SetWindowSize(width, height);
+            if (_options.VSync)
+                Raylib.SetWindowState(ConfigFlags.VSyncHint);
+            else
+                Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+            return;
+        }
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+        var flags = ConfigFlags.ResizableWindow;
+        if (_options.VSync)
+            flags |= ConfigFlags.VSyncHint;
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(width, height, _options.Title);
+        if (!Raylib.IsWindowReady())
+            throw new WindowUnavailableException("cannot open a window: the window system refused to open one; run under a desktop session, or use --headless");
+    }
+
     private PauseChoice Present(in ViewFit fit)
     {
         Raylib.BeginDrawing();
@@ -269,7 +285,7 @@ public sealed class WindowHost : IDisposable
         _renderer?.Dispose();
         if (_view.Id != 0)
             Raylib.UnloadRenderTexture(_view);
-        if (Raylib.IsWindowReady())
+        if (Raylib.IsWindowReady() && !_options.KeepWindowOpen)
             Raylib.CloseWindow();
         DebugDraw.Enabled = false;
         DebugDraw.Clear();

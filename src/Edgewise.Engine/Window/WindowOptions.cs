@@ -32,6 +32,13 @@ public sealed record WindowOptions
     /// <summary>Pause when the window loses the keyboard focus.</summary>
     public bool PauseOnFocusLoss { get; init; } = true;
 
+    /// <summary>
+    /// Leave the window open when the host is disposed, for the next host in this process to take over. The
+    /// window library does not survive closing and reopening its window within one process on every driver
+    /// (the software GL driver is unloaded and its entry points go stale), so tests that open many hosts keep one.
+    /// </summary>
+    public bool KeepWindowOpen { get; init; }
+
     /// <summary>Remember the window's size and position in the data folder between runs.</summary>
     public bool RememberPlacement { get; init; } = true;
 }

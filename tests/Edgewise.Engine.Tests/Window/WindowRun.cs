@@ -18,7 +18,7 @@ internal sealed class WindowRun : IDisposable
         Directory.CreateDirectory(Folder);
         Host = new WindowHost(
             hostOptions ?? new HostOptions { DataDirectory = Path.Combine(Folder, "data") },
-            options(Folder) with { RememberPlacement = false, VSync = false, PauseOnFocusLoss = false },
+            options(Folder) with { RememberPlacement = false, VSync = false, PauseOnFocusLoss = false, KeepWindowOpen = true },
             buildList);
     }
 
