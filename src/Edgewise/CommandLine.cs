@@ -23,6 +23,8 @@ internal sealed record CommandLine
           --screenshot FILE   save frame N (--at-frame N) as a PNG and exit
           --at-frame N        the frame --screenshot saves
           --no-vsync          draw as fast as possible (measuring frame times)
+          --no-analytics      send and record no analytics or attribution data
+                              (as does the environment variable DO_NOT_TRACK=1)
           --scene NAME        open a scene by name instead of the boot scene
                               (sample-injection, sample-signals, sample-pool,
                               showcase)
@@ -45,6 +47,7 @@ internal sealed record CommandLine
     public string? DataDirectory { get; init; }
     public string? InputFile { get; init; }
     public string? TraceFile { get; init; }
+    public bool NoAnalytics { get; init; }
     public string? SceneName { get; init; }
     public bool ShowHelp { get; init; }
     public bool ShowVersion { get; init; }
@@ -65,6 +68,7 @@ internal sealed record CommandLine
                 "--data-dir" => result with { DataDirectory = Value(args, ref i) },
                 "--input" => result with { InputFile = ReadableFile(arg, Value(args, ref i)) },
                 "--trace" => result with { TraceFile = Value(args, ref i) },
+                "--no-analytics" => result with { NoAnalytics = true },
                 "--scene" => result with { SceneName = Value(args, ref i) },
                 "--size" => result with { Size = ViewSize(arg, Value(args, ref i)) },
                 "--record" => result with { RecordFile = Value(args, ref i) },

@@ -1,6 +1,7 @@
 using Edgewise.Engine.Hosting;
 using Edgewise.Engine.Input;
 using Edgewise.Engine.Logging;
+using Edgewise.Engine.Platform;
 using Edgewise.Engine.Storage;
 using Edgewise.Engine.Window;
 
@@ -36,6 +37,17 @@ internal static class GameRunner
             return ExitCodes.Usage;
         }
 
+        AppSettings settings;
+        try
+        {
+            settings = AppSettings.Load(AppSettings.DefaultPath);
+        }
+        catch (AppSettingsException exception)
+        {
+            Console.Error.WriteLine($"edgewise: {exception.Message}");
+            return ExitCodes.Failure;
+        }
+
         // Checked before anything is written, so a machine without a display gets one line and nothing else.
         if (!options.Headless && DisplayProbe.FindProblem() is { } problem)
         {
@@ -43,10 +55,12 @@ internal static class GameRunner
             return ExitCodes.Failure;
         }
 
+        var analyticsAllowed = PlatformServices.AnalyticsAllowed;
         var console = new ConsoleLogSink(includeInfo: false);
         Log.AddSink(console);
         try
         {
+            InstallPlatform(options, settings);
             if (options.TraceFile is not null)
             {
                 GameTrace.Open(options.TraceFile);
@@ -73,6 +87,7 @@ internal static class GameRunner
         }
         finally
         {
+            PlatformServices.AnalyticsAllowed = analyticsAllowed;
             GameTrace.Close();
             Log.ClearSinks();
         }
@@ -125,5 +140,16 @@ internal static class GameRunner
             byName(name);
         else
             byIndex(0);
+    }
+
+    /// <summary>The player's analytics choice, the build's settings and a browser that a headless run never opens.</summary>
+    private static void InstallPlatform(CommandLine options, AppSettings settings)
+    {
+        // Adapters made before the choice was known would not honour it.
+        PlatformServices.Shutdown();
+        PlatformServices.AnalyticsAllowed = !options.NoAnalytics && PlatformServices.AnalyticsAllowedByEnvironment;
+        PlatformServices.Settings = settings;
+        if (options.Headless)
+            PlatformServices.Browser = new SystemBrowser(new DiscardingProcessStarter());
     }
 }

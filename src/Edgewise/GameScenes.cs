@@ -1,5 +1,6 @@
 using Edgewise.Engine.Scenes;
 using Edgewise.Engine.Window;
+using Edgewise.Game.Content;
 using Edgewise.Game.Samples;
 
 namespace Edgewise;
@@ -7,7 +8,7 @@ namespace Edgewise;
 /// <summary>The scenes the executable knows: the build list in play order and the scenes opened by name.</summary>
 internal static class GameScenes
 {
-    public static IReadOnlyList<SceneDefinition> BuildList() => [DemoScene.Definition];
+    public static IReadOnlyList<SceneDefinition> BuildList() => [DemoScene.Definition, SandboxScene.Definition];
 
     public static IReadOnlyList<SceneDefinition> Extras() => [.. SampleScenes.All, WindowShowcase.Definition];
 

@@ -81,6 +81,11 @@ public abstract class Behaviour : Component
     {
     }
 
+    /// <summary>Draws debug shapes through <see cref="Rendering.Gizmos"/>; runs only when debug drawing is asked for.</summary>
+    protected internal virtual void OnDrawGizmos()
+    {
+    }
+
     protected internal virtual void OnDestroy()
     {
     }

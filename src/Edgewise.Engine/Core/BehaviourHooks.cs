@@ -15,6 +15,7 @@ internal sealed class BehaviourHooks
     public bool LateUpdate { get; private init; }
     public bool FixedUpdate { get; private init; }
     public bool OnGui { get; private init; }
+    public bool Gizmos { get; private init; }
 
     public static BehaviourHooks For(Type type) => Cache.GetOrAdd(type, Create);
 
@@ -24,6 +25,7 @@ internal sealed class BehaviourHooks
         LateUpdate = Overrides(type, nameof(Behaviour.LateUpdate)),
         FixedUpdate = Overrides(type, nameof(Behaviour.FixedUpdate)),
         OnGui = Overrides(type, nameof(Behaviour.OnGUI)),
+        Gizmos = Overrides(type, nameof(Behaviour.OnDrawGizmos)),
     };
 
     private static bool Overrides(Type type, string name)

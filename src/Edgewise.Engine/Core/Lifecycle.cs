@@ -14,6 +14,7 @@ internal static class Lifecycle
     private static readonly List<Behaviour?> LateUpdateList = [];
     private static readonly List<Behaviour?> FixedUpdateList = [];
     private static readonly List<Behaviour?> GuiList = [];
+    private static readonly List<Behaviour?> GizmoList = [];
     private static readonly List<Behaviour> PendingStart = [];
     private static bool _needsCompaction;
 
@@ -34,6 +35,8 @@ internal static class Lifecycle
             FixedUpdateList.Add(behaviour);
         if (behaviour.Hooks.OnGui)
             GuiList.Add(behaviour);
+        if (behaviour.Hooks.Gizmos)
+            GizmoList.Add(behaviour);
         Invoke(behaviour, static b => b.Awake());
         if (behaviour.Exists)
             RefreshEnabled(behaviour);
@@ -73,6 +76,7 @@ internal static class Lifecycle
         NullOut(LateUpdateList, behaviour, behaviour.Hooks.LateUpdate);
         NullOut(FixedUpdateList, behaviour, behaviour.Hooks.FixedUpdate);
         NullOut(GuiList, behaviour, behaviour.Hooks.OnGui);
+        NullOut(GizmoList, behaviour, behaviour.Hooks.Gizmos);
     }
 
     /// <summary>Runs Start for every behaviour waiting for it, including those that earlier Starts create.</summary>
@@ -97,6 +101,8 @@ internal static class Lifecycle
 
     public static void RunGui() => Walk(GuiList, Phase.Gui);
 
+    public static void RunGizmos() => Walk(GizmoList, Phase.Gizmos);
+
     public static void Compact()
     {
         if (!_needsCompaction)
@@ -106,6 +112,7 @@ internal static class Lifecycle
         LateUpdateList.RemoveAll(static b => b is null);
         FixedUpdateList.RemoveAll(static b => b is null);
         GuiList.RemoveAll(static b => b is null);
+        GizmoList.RemoveAll(static b => b is null);
     }
 
     public static void Reset()
@@ -114,6 +121,7 @@ internal static class Lifecycle
         LateUpdateList.Clear();
         FixedUpdateList.Clear();
         GuiList.Clear();
+        GizmoList.Clear();
         PendingStart.Clear();
         LiveCount = 0;
         _needsCompaction = false;
@@ -137,6 +145,7 @@ internal static class Lifecycle
         Update,
         Late,
         Gui,
+        Gizmos,
     }
 
     private static void Walk(List<Behaviour?> list, Phase phase)
@@ -162,6 +171,9 @@ internal static class Lifecycle
                         break;
                     case Phase.Gui:
                         behaviour.OnGUI();
+                        break;
+                    case Phase.Gizmos:
+                        behaviour.OnDrawGizmos();
                         break;
                 }
             }

@@ -99,6 +99,7 @@ public static class GameLoop
         ParticleSystem.ResetSeeds();
         Lifecycle.Reset();
         PhysicsSystem.Reset();
+        Rendering.Gizmos.Reset();
         GameTime.Reset();
         Input.Input.Reset();
         Screen.SetSize(Screen.DefaultWidth, Screen.DefaultHeight);

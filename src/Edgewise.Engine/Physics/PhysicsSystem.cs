@@ -46,6 +46,7 @@ internal static class PhysicsSystem
         Bodies.Clear();
         Colliders.Clear();
         Colliders2D.Clear();
+        _world?.Dispose();
         _world = null;
         _world2D = null;
     }

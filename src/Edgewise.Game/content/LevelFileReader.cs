@@ -3,6 +3,7 @@ using System.Numerics;
 using System.Reflection;
 using System.Text.Json;
 using Edgewise.Engine;
+using Edgewise.Engine.Rendering;
 
 namespace Edgewise.Game.Content;
 
@@ -228,6 +229,11 @@ public sealed class LevelFileReader(TemplateLibrary templates)
         {
             var numbers = Numbers(file, place, element, 2);
             return new Vector2(numbers[0], numbers[1]);
+        }
+        if (type == typeof(Color))
+        {
+            var numbers = Numbers(file, place, element, element.ValueKind == JsonValueKind.Array && element.GetArrayLength() == 3 ? 3 : 4);
+            return new Color(numbers[0], numbers[1], numbers[2], numbers.Length > 3 ? numbers[3] : 1f);
         }
         throw new LevelFormatException(file, place, $"a field of type {type.Name} cannot be set from a level file");
     }

@@ -2,15 +2,19 @@ namespace Edgewise.Template.Persistence;
 
 /// <summary>
 /// Reads strings stored as a 7-bit variable-length UTF-8 byte count followed by the UTF-8 bytes, from the shared
-/// reader over a save file. Invalid UTF-8 decodes to replacement characters.
+/// reader over a save file's bytes, whose length must not change. Invalid UTF-8 decodes to replacement characters.
 /// </summary>
 public sealed class StringReader : IByteReader<string>
 {
     private readonly BinaryReader _reader;
 
+    // The data never changes length, so it is looked up once.
+    private readonly long _length;
+
     public StringReader(BinaryReader reader)
     {
         _reader = reader;
+        _length = reader.BaseStream.Length;
     }
 
     /// <summary>The next string, or the empty string when no byte is left.</summary>
@@ -20,5 +24,5 @@ public sealed class StringReader : IByteReader<string>
     public string Read() => IsAbleToRead() ? _reader.ReadString() : string.Empty;
 
     /// <summary>Whether at least the length prefix's first byte remains.</summary>
-    public bool IsAbleToRead() => _reader.BaseStream.Position < _reader.BaseStream.Length;
+    public bool IsAbleToRead() => _reader.BaseStream.Position < _length;
 }

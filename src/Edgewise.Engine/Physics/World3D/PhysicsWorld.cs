@@ -14,9 +14,12 @@ namespace Edgewise.Engine.Physics;
 /// collision enters, each checked again just before it is reported so that a shape that left the world in an
 /// earlier callback reports nothing more.
 /// </summary>
-internal sealed partial class PhysicsWorld
+internal sealed partial class PhysicsWorld : IDisposable
 {
     public static readonly Vector3 DefaultGravity = new(0f, -9.81f, 0f);
+
+    /// <summary>Share of angular velocity lost per second, the common engine default; there is no linear drag.</summary>
+    public const float AngularDrag = 0.05f;
 
     private readonly World _jitter;
     private readonly Dictionary<ulong, PhysicsShape> _shapesByJitterId = [];
@@ -32,6 +35,7 @@ internal sealed partial class PhysicsWorld
     private readonly List<IDynamicTreeProxy> _candidates = [];
     private readonly Action<Arbiter> _onBeginCollide;
     private int _nextShapeId;
+    private float _dampedStep = 0.02f;
 
     public PhysicsWorld()
     {
@@ -47,6 +51,8 @@ internal sealed partial class PhysicsWorld
     }
 
     internal World Jitter => _jitter;
+
+    public bool IsDisposed => _jitter.IsDisposed;
 
     public Vector3 Gravity
     {
@@ -74,7 +80,7 @@ internal sealed partial class PhysicsWorld
         var jitter = _jitter.CreateRigidBody();
         jitter.Position = position.ToJitter();
         jitter.Orientation = Quaternion.Normalize(rotation).ToJitter();
-        jitter.Damping = (0f, 0.005f);
+        jitter.Damping = (0f, AngularDrag * _dampedStep);
         jitter.BeginCollide += _onBeginCollide;
         var body = new PhysicsBody(this, jitter);
         jitter.Tag = body;
@@ -87,6 +93,11 @@ internal sealed partial class PhysicsWorld
     {
         if (body.IsRemoved || body.World != this)
             return;
+        if (IsDisposed)
+        {
+            body.MarkRemoved();
+            return;
+        }
         for (var i = body.Shapes.Count - 1; i >= 0; i--)
             body.Shapes[i].Unplace();
         body.MarkRemoved();
@@ -142,6 +153,8 @@ internal sealed partial class PhysicsWorld
             throw new ArgumentOutOfRangeException(nameof(dt), dt, "a step is a positive number of seconds");
         _collisions.Clear();
         _newArbiters.Clear();
+        if (dt != _dampedStep)
+            SetDampingStep(dt);
         for (var i = 0; i < _pending.Count; i++)
         {
             var body = _pending[i];
@@ -185,6 +198,9 @@ internal sealed partial class PhysicsWorld
         _collisions.Clear();
     }
 
+    /// <summary>Frees Jitter's unmanaged buffers; the world and everything in it is unusable afterwards.</summary>
+    public void Dispose() => _jitter.Dispose();
+
     internal void MarkPending(PhysicsBody body)
     {
         if (body.IsPending)
@@ -202,7 +218,11 @@ internal sealed partial class PhysicsWorld
         return carrier;
     }
 
-    internal void RemoveStaticCarrier(RigidBody carrier) => _jitter.Remove(carrier);
+    internal void RemoveStaticCarrier(RigidBody carrier)
+    {
+        if (!IsDisposed)
+            _jitter.Remove(carrier);
+    }
 
     internal void Track(PhysicsShape shape, ColliderShape jitter) => _shapesByJitterId[jitter.ShapeId] = shape;
 
@@ -222,6 +242,15 @@ internal sealed partial class PhysicsWorld
     }
 
     private int NextShapeId() => ++_nextShapeId;
+
+    /// <summary>Jitter damps per step: keep the loss per second the same when the step length changes.</summary>
+    private void SetDampingStep(float dt)
+    {
+        _dampedStep = dt;
+        var damping = MathF.Min(AngularDrag * dt, 1f);
+        for (var i = 0; i < _bodies.Count; i++)
+            _bodies[i].Jitter.Damping = (0f, damping);
+    }
 
     /// <summary>Broad-phase pair filter: triggers and shapes of bodies that detect no collisions make no contacts.</summary>
     private static bool MayCollide(IDynamicTreeProxy a, IDynamicTreeProxy b)
