@@ -8,23 +8,41 @@ internal sealed record CommandLine
     public const string Usage = """
         usage: edgewise [options]
 
-          --headless          run without a window
-          --frames N          stop after N frames
+          --headless          run without a window (the default opens one)
+          --frames N          stop after N frames; a window run then prints
+                              its frame-time figures
+          --size WxH          size of the game's view and first window size
+                              in pixels (default 540x960)
           --seed N            seed of the random generator (default 0)
           --data-dir DIR      keep preferences, saves and logs in DIR
           --input FILE        play scripted input: one event a line,
                               'FRAME down|move|up X Y' or 'FRAME key-down|key-up KEY'
           --trace FILE        write a JSON-lines trace of the play to FILE
+          --record FILE       write every input event to FILE in the --input
+                              format, to replay the session headless
+          --screenshot FILE   save frame N (--at-frame N) as a PNG and exit
+          --at-frame N        the frame --screenshot saves
+          --no-vsync          draw as fast as possible (measuring frame times)
           --no-analytics      send and record no analytics or attribution data
                               (as does the environment variable DO_NOT_TRACK=1)
           --scene NAME        open a scene by name instead of the boot scene
-                              (sample-injection, sample-signals, sample-pool)
+                              (sample-injection, sample-signals, sample-pool,
+                              showcase)
           --help              show this text
           --version           show the version
         """;
 
+    /// <summary>Smallest and largest side of the game's view.</summary>
+    public const int MinimumSide = 120;
+    public const int MaximumSide = 8192;
+
     public bool Headless { get; init; }
     public long? Frames { get; init; }
+    public (int Width, int Height)? Size { get; init; }
+    public string? RecordFile { get; init; }
+    public string? ScreenshotFile { get; init; }
+    public long? ScreenshotFrame { get; init; }
+    public bool NoVSync { get; init; }
     public int Seed { get; init; }
     public string? DataDirectory { get; init; }
     public string? InputFile { get; init; }
@@ -52,10 +70,48 @@ internal sealed record CommandLine
                 "--trace" => result with { TraceFile = Value(args, ref i) },
                 "--no-analytics" => result with { NoAnalytics = true },
                 "--scene" => result with { SceneName = Value(args, ref i) },
+                "--size" => result with { Size = ViewSize(arg, Value(args, ref i)) },
+                "--record" => result with { RecordFile = Value(args, ref i) },
+                "--screenshot" => result with { ScreenshotFile = PngPath(arg, Value(args, ref i)) },
+                "--at-frame" => result with { ScreenshotFrame = PositiveNumber(arg, Value(args, ref i)) },
+                "--no-vsync" => result with { NoVSync = true },
                 _ => throw new UsageException($"unknown option '{arg}'"),
             };
         }
-        return result;
+        return result.Checked();
+    }
+
+    private CommandLine Checked()
+    {
+        if ((ScreenshotFile is null) != (ScreenshotFrame is null))
+            throw new UsageException(ScreenshotFile is null ? "--at-frame goes with --screenshot FILE" : "--screenshot needs --at-frame N (the frame to save)");
+        if (Headless && ScreenshotFile is not null)
+            throw new UsageException("--screenshot needs the window; drop --headless");
+        if (Headless && RecordFile is not null)
+            throw new UsageException("--record records the window's input; drop --headless (a headless run plays --input as given)");
+        if (Headless && NoVSync)
+            throw new UsageException("--no-vsync is for window runs; drop --headless");
+        return this;
+    }
+
+    private static (int Width, int Height) ViewSize(string option, string text)
+    {
+        var parts = text.Split('x', 'X');
+        if (parts.Length == 2
+            && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var width)
+            && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var height)
+            && width is >= MinimumSide and <= MaximumSide && height is >= MinimumSide and <= MaximumSide)
+        {
+            return (width, height);
+        }
+        throw new UsageException($"{option} takes WIDTHxHEIGHT in pixels, each from {MinimumSide} to {MaximumSide} (such as 540x960), got '{text}'");
+    }
+
+    private static string PngPath(string option, string path)
+    {
+        if (!path.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
+            throw new UsageException($"{option} saves a PNG file; give a name ending in .png, got '{path}'");
+        return path;
     }
 
     private static string Value(IReadOnlyList<string> args, ref int i)

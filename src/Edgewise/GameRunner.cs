@@ -3,10 +3,11 @@ using Edgewise.Engine.Input;
 using Edgewise.Engine.Logging;
 using Edgewise.Engine.Platform;
 using Edgewise.Engine.Storage;
+using Edgewise.Engine.Window;
 
 namespace Edgewise;
 
-/// <summary>Sets up logging, data folder and trace from the command line, then runs the game.</summary>
+/// <summary>Sets up logging, data folder and trace from the command line, then runs the game in a window or headless.</summary>
 internal static class GameRunner
 {
     /// <summary>Frames a headless run takes when --frames is not given.</summary>
@@ -47,6 +48,13 @@ internal static class GameRunner
             return ExitCodes.Failure;
         }
 
+        // Checked before anything is written, so a machine without a display gets one line and nothing else.
+        if (!options.Headless && DisplayProbe.FindProblem() is { } problem)
+        {
+            Console.Error.WriteLine(problem);
+            return ExitCodes.Failure;
+        }
+
         var analyticsAllowed = PlatformServices.AnalyticsAllowed;
         var console = new ConsoleLogSink(includeInfo: false);
         Log.AddSink(console);
@@ -58,20 +66,19 @@ internal static class GameRunner
                 GameTrace.Open(options.TraceFile);
                 Log.AddSink(new TraceLogSink());
             }
-            using var host = new HeadlessHost(new HostOptions { Seed = options.Seed, DataDirectory = options.DataDirectory ?? DataFolder.DefaultPath }, GameScenes.BuildList());
-            GameScenes.RegisterExtras();
-            using var fileLog = new FileLogSink(DataFolder.File("edgewise.log"));
-            Log.AddSink(fileLog);
-            host.Input = new ScriptedInput(script);
-            if (options.SceneName is { } name)
-                host.Load(name);
-            else
-                host.Load(0);
-            var frames = options.Frames ?? DefaultHeadlessFrames;
-            for (long i = 0; i < frames; i++)
-                host.Step();
-            Log.RemoveSink(fileLog);
-            return ExitCodes.Ok;
+            var hostOptions = new HostOptions
+            {
+                Seed = options.Seed,
+                DataDirectory = options.DataDirectory ?? DataFolder.DefaultPath,
+                ScreenWidth = options.Size?.Width ?? Screen.DefaultWidth,
+                ScreenHeight = options.Size?.Height ?? Screen.DefaultHeight,
+            };
+            return options.Headless ? RunHeadless(options, hostOptions, script) : RunWindow(options, hostOptions, script);
+        }
+        catch (WindowUnavailableException exception)
+        {
+            Console.Error.WriteLine(exception.Message);
+            return ExitCodes.Failure;
         }
         catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
         {
@@ -84,6 +91,55 @@ internal static class GameRunner
             GameTrace.Close();
             Log.ClearSinks();
         }
+    }
+
+    private static int RunHeadless(CommandLine options, HostOptions hostOptions, IReadOnlyList<InputEvent> script)
+    {
+        using var host = new HeadlessHost(hostOptions, GameScenes.BuildList());
+        GameScenes.RegisterExtras();
+        using var fileLog = new FileLogSink(DataFolder.File("edgewise.log"));
+        Log.AddSink(fileLog);
+        host.Input = new ScriptedInput(script);
+        LoadFirstScene(options, host.Load, host.Load);
+        var frames = options.Frames ?? DefaultHeadlessFrames;
+        for (long i = 0; i < frames; i++)
+            host.Step();
+        Log.RemoveSink(fileLog);
+        return ExitCodes.Ok;
+    }
+
+    private static int RunWindow(CommandLine options, HostOptions hostOptions, IReadOnlyList<InputEvent> script)
+    {
+        var windowOptions = new WindowOptions
+        {
+            WindowSize = options.Size,
+            VSync = !options.NoVSync,
+            MaxFrames = options.Frames,
+            RecordPath = options.RecordFile,
+            ScreenshotPath = options.ScreenshotFile,
+            ScreenshotFrame = options.ScreenshotFrame ?? 1,
+            Script = script,
+        };
+        using var host = new WindowHost(hostOptions, windowOptions, GameScenes.BuildList());
+        GameScenes.RegisterExtras();
+        using var fileLog = new FileLogSink(DataFolder.File("edgewise.log"));
+        Log.AddSink(fileLog);
+        LoadFirstScene(options, host.Load, host.Load);
+        var end = host.Run();
+        if (end == WindowRunEnd.ScreenshotSaved)
+            Console.WriteLine($"screenshot of frame {host.Frame} saved to {host.LastScreenshot}");
+        if (options.Frames is not null)
+            Console.WriteLine(host.Stats.Summary());
+        Log.RemoveSink(fileLog);
+        return ExitCodes.Ok;
+    }
+
+    private static void LoadFirstScene(CommandLine options, Action<string> byName, Action<int> byIndex)
+    {
+        if (options.SceneName is { } name)
+            byName(name);
+        else
+            byIndex(0);
     }
 
     /// <summary>The player's analytics choice, the build's settings and a browser that a headless run never opens.</summary>

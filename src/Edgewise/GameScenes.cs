@@ -1,4 +1,5 @@
 using Edgewise.Engine.Scenes;
+using Edgewise.Engine.Window;
 using Edgewise.Game.Content;
 using Edgewise.Game.Samples;
 
@@ -9,7 +10,7 @@ internal static class GameScenes
 {
     public static IReadOnlyList<SceneDefinition> BuildList() => [DemoScene.Definition, SandboxScene.Definition];
 
-    public static IReadOnlyList<SceneDefinition> Extras() => SampleScenes.All;
+    public static IReadOnlyList<SceneDefinition> Extras() => [.. SampleScenes.All, WindowShowcase.Definition];
 
     public static void RegisterExtras()
     {
