@@ -25,9 +25,14 @@ internal sealed record CommandLine
           --no-vsync          draw as fast as possible (measuring frame times)
           --no-analytics      send and record no analytics or attribution data
                               (as does the environment variable DO_NOT_TRACK=1)
+          --level N           play level N (1-12): it becomes the level reached,
+                              then the boot scene opens it; a headless run
+                              without --frames ends when its finish screen shows
+          --levels DIR        read the build list and level files from DIR
+                              instead of content/levels beside the program
           --scene NAME        open a scene by name instead of the boot scene
                               (sample-injection, sample-signals, sample-pool,
-                              showcase)
+                              showcase, sandbox, level-01 ... level-12)
           --help              show this text
           --version           show the version
         """;
@@ -49,6 +54,8 @@ internal sealed record CommandLine
     public string? TraceFile { get; init; }
     public bool NoAnalytics { get; init; }
     public string? SceneName { get; init; }
+    public int? Level { get; init; }
+    public string? LevelsFolder { get; init; }
     public bool ShowHelp { get; init; }
     public bool ShowVersion { get; init; }
 
@@ -70,6 +77,8 @@ internal sealed record CommandLine
                 "--trace" => result with { TraceFile = Value(args, ref i) },
                 "--no-analytics" => result with { NoAnalytics = true },
                 "--scene" => result with { SceneName = Value(args, ref i) },
+                "--level" => result with { Level = (int)Math.Min(PositiveNumber(arg, Value(args, ref i)), int.MaxValue) },
+                "--levels" => result with { LevelsFolder = Value(args, ref i) },
                 "--size" => result with { Size = ViewSize(arg, Value(args, ref i)) },
                 "--record" => result with { RecordFile = Value(args, ref i) },
                 "--screenshot" => result with { ScreenshotFile = PngPath(arg, Value(args, ref i)) },
@@ -89,6 +98,8 @@ internal sealed record CommandLine
             throw new UsageException("--screenshot needs the window; drop --headless");
         if (Headless && RecordFile is not null)
             throw new UsageException("--record records the window's input; drop --headless (a headless run plays --input as given)");
+        if (Level is not null && SceneName is not null)
+            throw new UsageException("--level and --scene both choose the first scene; give one of them");
         if (Headless && NoVSync)
             throw new UsageException("--no-vsync is for window runs; drop --headless");
         return this;

@@ -4,6 +4,8 @@ using Edgewise.Engine.Logging;
 using Edgewise.Engine.Platform;
 using Edgewise.Engine.Storage;
 using Edgewise.Engine.Window;
+using Edgewise.Game.Content;
+using Edgewise.Template.Services;
 
 namespace Edgewise;
 
@@ -12,6 +14,9 @@ internal static class GameRunner
 {
     /// <summary>Frames a headless run takes when --frames is not given.</summary>
     public const long DefaultHeadlessFrames = 600;
+
+    /// <summary>Most frames a headless --level run takes while waiting for the level's finish screen (two minutes).</summary>
+    public const long MaximumLevelFrames = 7200;
 
     public static int Run(CommandLine options)
     {
@@ -28,13 +33,6 @@ internal static class GameRunner
                 Console.Error.WriteLine(CommandLine.Usage);
                 return ExitCodes.Usage;
             }
-        }
-
-        if (options.SceneName is { } sceneName && !GameScenes.Exists(sceneName))
-        {
-            Console.Error.WriteLine($"edgewise: --scene: no scene named '{sceneName}' (known: {string.Join(", ", GameScenes.Names())})");
-            Console.Error.WriteLine(CommandLine.Usage);
-            return ExitCodes.Usage;
         }
 
         AppSettings settings;
@@ -55,6 +53,27 @@ internal static class GameRunner
             return ExitCodes.Failure;
         }
 
+        // The level files are checked before anything is written; a broken one stops the start with one message.
+        GameScenes scenes;
+        try
+        {
+            scenes = new GameScenes(GameContent.Load(options.LevelsFolder ?? GameContent.DefaultFolder));
+        }
+        catch (LevelFormatException exception)
+        {
+            var message = $"edgewise: {exception.Message}";
+            Console.Error.WriteLine(message);
+            if (!options.Headless)
+                ShowStartError(options, exception.Message);
+            return ExitCodes.Failure;
+        }
+        if (FindChoiceProblem(options, scenes) is { } choice)
+        {
+            Console.Error.WriteLine($"edgewise: {choice}");
+            Console.Error.WriteLine(CommandLine.Usage);
+            return ExitCodes.Usage;
+        }
+
         var analyticsAllowed = PlatformServices.AnalyticsAllowed;
         var console = new ConsoleLogSink(includeInfo: false);
         Log.AddSink(console);
@@ -73,7 +92,7 @@ internal static class GameRunner
                 ScreenWidth = options.Size?.Width ?? Screen.DefaultWidth,
                 ScreenHeight = options.Size?.Height ?? Screen.DefaultHeight,
             };
-            return options.Headless ? RunHeadless(options, hostOptions, script) : RunWindow(options, hostOptions, script);
+            return options.Headless ? RunHeadless(options, scenes, hostOptions, script) : RunWindow(options, scenes, hostOptions, script);
         }
         catch (WindowUnavailableException exception)
         {
@@ -93,22 +112,68 @@ internal static class GameRunner
         }
     }
 
-    private static int RunHeadless(CommandLine options, HostOptions hostOptions, IReadOnlyList<InputEvent> script)
+    private static int RunHeadless(CommandLine options, GameScenes scenes, HostOptions hostOptions, IReadOnlyList<InputEvent> script)
     {
-        using var host = new HeadlessHost(hostOptions, GameScenes.BuildList());
+        using var host = new HeadlessHost(hostOptions, scenes.BuildList());
         GameScenes.RegisterExtras();
         using var fileLog = new FileLogSink(DataFolder.File("edgewise.log"));
         Log.AddSink(fileLog);
         host.Input = new ScriptedInput(script);
         LoadFirstScene(options, host.Load, host.Load);
-        var frames = options.Frames ?? DefaultHeadlessFrames;
-        for (long i = 0; i < frames; i++)
-            host.Step();
+        if (options.Frames is null && options.Level is not null)
+        {
+            var watch = new LevelEndWatch();
+            for (long i = 0; i < MaximumLevelFrames && !watch.FinishShown(); i++)
+                host.Step();
+        }
+        else
+        {
+            var frames = options.Frames ?? DefaultHeadlessFrames;
+            for (long i = 0; i < frames; i++)
+                host.Step();
+        }
         Log.RemoveSink(fileLog);
         return ExitCodes.Ok;
     }
 
-    private static int RunWindow(CommandLine options, HostOptions hostOptions, IReadOnlyList<InputEvent> script)
+    /// <summary>
+    /// A problem with the choice of the first scene that only the content can tell: a level number beyond the
+    /// build list, a scene name that no scene has. Null when the choice is fine.
+    /// </summary>
+    private static string? FindChoiceProblem(CommandLine options, GameScenes scenes)
+    {
+        var levels = scenes.Content.Levels.Count;
+        if (options.Level is { } level && level > levels)
+            return $"--level: there are {levels} levels, got {level}";
+        if (options.SceneName is { } name && !scenes.Exists(name))
+            return $"--scene: no scene named '{name}' (known: {string.Join(", ", scenes.Names())})";
+        return null;
+    }
+
+    /// <summary>Shows the start problem in a window until it is closed; without a display the message printed already says it all.</summary>
+    private static void ShowStartError(CommandLine options, string problem)
+    {
+        if (DisplayProbe.FindProblem() is not null)
+            return;
+        try
+        {
+            var hostOptions = new HostOptions
+            {
+                DataDirectory = Path.Combine(Path.GetTempPath(), "edgewise-start-error"),
+                ScreenWidth = options.Size?.Width ?? Screen.DefaultWidth,
+                ScreenHeight = options.Size?.Height ?? Screen.DefaultHeight,
+            };
+            using var host = new WindowHost(hostOptions, new WindowOptions { WindowSize = options.Size, MaxFrames = options.Frames }, [ErrorScene.Definition(problem)]);
+            host.Load(0);
+            host.Run();
+        }
+        catch (WindowUnavailableException)
+        {
+            // The message is on standard error already.
+        }
+    }
+
+    private static int RunWindow(CommandLine options, GameScenes scenes, HostOptions hostOptions, IReadOnlyList<InputEvent> script)
     {
         var windowOptions = new WindowOptions
         {
@@ -120,7 +185,7 @@ internal static class GameRunner
             ScreenshotFrame = options.ScreenshotFrame ?? 1,
             Script = script,
         };
-        using var host = new WindowHost(hostOptions, windowOptions, GameScenes.BuildList());
+        using var host = new WindowHost(hostOptions, windowOptions, scenes.BuildList());
         GameScenes.RegisterExtras();
         using var fileLog = new FileLogSink(DataFolder.File("edgewise.log"));
         Log.AddSink(fileLog);
@@ -134,12 +199,17 @@ internal static class GameRunner
         return ExitCodes.Ok;
     }
 
+    /// <summary>The scene named by --scene, or the boot scene; with --level N the boot scene opens level N.</summary>
     private static void LoadFirstScene(CommandLine options, Action<string> byName, Action<int> byIndex)
     {
         if (options.SceneName is { } name)
+        {
             byName(name);
-        else
-            byIndex(0);
+            return;
+        }
+        if (options.Level is { } level)
+            Preferences.SetInt(SceneProgression.CurrentSceneKey, level);
+        byIndex(0);
     }
 
     /// <summary>The player's analytics choice, the build's settings and a browser that a headless run never opens.</summary>

@@ -5,12 +5,17 @@ using Edgewise.Game.Samples;
 
 namespace Edgewise;
 
-/// <summary>The scenes the executable knows: the build list in play order and the scenes opened by name.</summary>
-internal static class GameScenes
+/// <summary>
+/// The scenes the executable knows: the build list of the game's content in play order (boot scene, then the
+/// levels) and the scenes opened by name only (samples, the window showcase, the sandbox).
+/// </summary>
+internal sealed class GameScenes(GameContent content)
 {
-    public static IReadOnlyList<SceneDefinition> BuildList() => [DemoScene.Definition, SandboxScene.Definition];
+    public GameContent Content { get; } = content;
 
-    public static IReadOnlyList<SceneDefinition> Extras() => [.. SampleScenes.All, WindowShowcase.Definition];
+    public IReadOnlyList<SceneDefinition> BuildList() => Content.BuildList();
+
+    public static IReadOnlyList<SceneDefinition> Extras() => [.. SampleScenes.All, WindowShowcase.Definition, SandboxScene.Definition];
 
     public static void RegisterExtras()
     {
@@ -18,22 +23,17 @@ internal static class GameScenes
             SceneManager.RegisterExtra(scene);
     }
 
-    public static bool Exists(string name)
+    public bool Exists(string name)
     {
-        foreach (var scene in BuildList())
+        foreach (var scene in Names())
         {
-            if (scene.Name == name)
-                return true;
-        }
-        foreach (var scene in Extras())
-        {
-            if (scene.Name == name)
+            if (scene == name)
                 return true;
         }
         return false;
     }
 
-    public static IEnumerable<string> Names()
+    public IEnumerable<string> Names()
     {
         foreach (var scene in BuildList())
             yield return scene.Name;

@@ -6,7 +6,7 @@ using Edgewise.Game.Level;
 namespace Edgewise.Game.Content;
 
 /// <summary>
-/// The camera rig (camera, fly-in, finish move, follower, controller), the camera bounds, and the level's light.
+/// The camera rig (camera, fly-in, finish move, follower, controller, the level start sequence), the camera bounds, and the level's light.
 /// Poses are offsets from the character (camera position = character position − offset); a level file sets its
 /// own with "StartCamera", "FinishCamera" and "FollowTarget" values on its "camera-rig" placement. The follower's
 /// target is the level's character unless the file names another.
@@ -58,6 +58,8 @@ public static class CameraTemplates
             .Set("_offset", PlayOffset)
             .Set("_moveSpeed", FollowSpeed);
         root.AddComponent<CameraController>();
+        // The level start sequence flies this rig in and then hands the character to the player.
+        root.AddComponent<StartActions>();
         return root;
     }
 
