@@ -5,15 +5,15 @@ namespace Edgewise.Game.Content;
 /// <para>The plan, by what each query of the game sees:</para>
 /// <list type="table">
 /// <item><term>dash ray</term><description>the character's forward ray, <see cref="DashMask"/>: enemy parts (hurt and cut),
-/// walls (the dash stops before them), bullets (reflected), coins and halves (cut). Never the character itself, and
+/// walls and barriers (the dash stops before them), bullets (reflected), coins and halves (cut). Never the character itself, and
 /// never the enemies' observe volumes, which would end the cutting pass as the first hit that is not a part.</description></item>
 /// <item><term>enemy view</term><description>an enemy's line-of-sight ray and the sniper's effect ray, <see cref="EnemyViewMask"/>:
-/// the character and the walls that hide it. Enemy parts, bullets, coins and halves do not block the view.</description></item>
+/// the character and the walls that hide it. Enemy parts, bullets, coins, halves and barriers do not block the view.</description></item>
 /// <item><term>observe volumes</term><description>trigger boxes on <see cref="Trigger"/>; they report every body that enters
 /// (the character's, bullets'), and the enemy keeps only the character.</description></item>
 /// <item><term>bullet scan, sniper damage ray, wall push-back, anchor probe</term><description>all layers: the class of the
 /// component found decides (a receiver of the target type, a <c>BulletObstacle</c>, a <c>Wall</c>, the part's own collider).
-/// Walls, platforms and every half carry a <c>BulletObstacle</c>; observe volumes carry nothing and are passed.</description></item>
+/// Walls, platforms and every half carry a <c>BulletObstacle</c>; barriers and observe volumes carry nothing and are passed.</description></item>
 /// </list>
 /// Coins and observe volumes are triggers, so nothing bumps into them; walls, platforms and floors are static boxes with a
 /// 2D outline as well, which the sniper's 2D rays see; the character has a 2D outline for the same reason.
@@ -40,6 +40,9 @@ public static class Layers
     /// <summary>The enemies' observe volumes.</summary>
     public const int Trigger = 14;
 
+    /// <summary>Energy barriers: they stop dashes (they carry <c>Wall</c>) but neither bullets nor the enemies' view.</summary>
+    public const int Barrier = 15;
+
     public const int DefaultMask = 1 << Default;
     public const int CharacterMask = 1 << Character;
     public const int EnemyPartMask = 1 << EnemyPart;
@@ -48,9 +51,10 @@ public static class Layers
     public const int CoinMask = 1 << Coin;
     public const int HalfMask = 1 << Half;
     public const int TriggerMask = 1 << Trigger;
+    public const int BarrierMask = 1 << Barrier;
 
-    /// <summary>What the character's dash ray reports: enemy parts, walls, bullets, coins and halves, never the character itself.</summary>
-    public const int DashMask = EnemyPartMask | WallMask | BulletMask | CoinMask | HalfMask;
+    /// <summary>What the character's dash ray reports: enemy parts, walls, barriers, bullets, coins and halves, never the character itself.</summary>
+    public const int DashMask = EnemyPartMask | WallMask | BarrierMask | BulletMask | CoinMask | HalfMask;
 
     /// <summary>What an enemy's view ray (and the sniper's effect ray) reports: the character and the walls that hide it.</summary>
     public const int EnemyViewMask = CharacterMask | WallMask;

@@ -38,6 +38,7 @@ public static class Palette
     public static readonly Material Wall = new("wall", WallColor);
     public static readonly Material Platform = new("platform", PlatformColor);
     public static readonly Material Anchor = new("anchor", AnchorColor);
+    public static readonly Material Barrier = new("barrier", new Color(0.45f, 0.95f, 1f, 0.35f)) { RenderMode = MaterialRenderMode.Transparent };
 
     /// <summary>The colour of the faces a cut opens; the slicer fills cross-sections with it.</summary>
     public static readonly Material CrossSection = new("cross-section", CrossSectionColor);

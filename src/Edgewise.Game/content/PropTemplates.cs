@@ -21,6 +21,8 @@ public static class PropTemplates
     public const string Wall = "wall";
     public const string Platform = "platform";
     public const string Floor = "floor";
+    public const string Barrier = "barrier";
+    public const string Rope = "rope";
 
     public const float BulletRadius = 0.16f;
     public const float BulletSpeed = 7f;
@@ -41,6 +43,8 @@ public static class PropTemplates
         library.Register(Wall, () => Block(Wall, Palette.Wall));
         library.Register(Platform, () => Block(Platform, Palette.Platform));
         library.Register(Floor, () => Block(Floor, Palette.Wall));
+        library.Register(Barrier, BuildBarrier);
+        library.Register(Rope, BuildRope);
     }
 
     /// <summary>A small kinematic trigger sphere that flies at the character; the dash strikes it back.</summary>
@@ -98,6 +102,27 @@ public static class PropTemplates
         var root = TemplateParts.Root("Anchor");
         root.AddComponent<SlicePartsAnchor>();
         TemplateParts.AddLook(root, "Bolt", MeshFactory.Cylinder(0.12f, 0.2f, 6), Palette.Anchor, new Vector3(0f, 0f, -0.55f), new Vector3(90f, 0f, 0f));
+        return root;
+    }
+
+    /// <summary>
+    /// A unit pane of energy (scaled by its placement): it stops dashes like a wall, but bullets and the enemies'
+    /// view pass through it, so the enemy behind it can only be reached by striking its own bullet back.
+    /// </summary>
+    private static GameObject BuildBarrier()
+    {
+        var root = TemplateParts.Root(Barrier, Layers.Barrier);
+        root.AddComponent<BoxCollider>().Size = new Vector3(1f, 1f, BlockDepth);
+        TemplateParts.AddMesh(root, MeshFactory.Box(new Vector3(1f, 1f, 0.3f)), Palette.Barrier);
+        root.AddComponent<Player.Wall>().EdgeSize = EdgeSize;
+        return root;
+    }
+
+    /// <summary>A unit length of rope along y, to hang things from; a look only, nothing collides with it.</summary>
+    private static GameObject BuildRope()
+    {
+        var root = TemplateParts.Root(Rope);
+        TemplateParts.AddMesh(root, MeshFactory.Box(new Vector3(0.08f, 1f, 0.08f)), Palette.Anchor);
         return root;
     }
 

@@ -136,8 +136,8 @@ internal sealed class LevelSession : IDisposable
     {
         var at = Position;
         var offset = (target - new Vector2(at.X, at.Y)) / CharacterTemplate.AimLength;
-        if (offset.Length() > 1f)
-            offset = Vector2.Normalize(offset);
+        if (offset.Length() > 1.0001f)
+            throw new InvalidOperationException($"{target} is out of reach from {at} (frame {Host.Frame})");
         var pixels = offset * InterfaceTemplate.HandleRadius;
         return new Vector2(MathF.Round(pixels.X), MathF.Round(pixels.Y));
     }

@@ -5,33 +5,23 @@ namespace Edgewise.Game.Tests.Content;
 
 public sealed class ScratchTests(ITestOutputHelper output)
 {
-    [Fact]
-    public void Scratch()
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    public void Scratch(int level)
     {
         var content = GameContent.Load(GameContent.DefaultFolder);
-        using var s = new LevelSession(content, 1);
+        using var s = new LevelSession(content, level);
         s.UntilPlayable();
-        output.WriteLine($"playable at {s.Host.Frame} pos {s.Position}");
-        var g = s.Find("Gunner")!;
-        foreach (var c in g.Transform.GetChild(0).GameObject.Transform.GetChild(1).GameObject.Components) output.WriteLine("torso comp " + c.GetType().Name);
-        var box = g.Transform.GetChild(0).GameObject.Transform.GetChild(1).GameObject.GetComponent<Edgewise.Engine.Physics.BoxCollider>()!;
-        output.WriteLine($"torso box enabled {box.Enabled} size {box.Size} active {box.GameObject.ActiveInHierarchy} body {box.AttachedRigidbody}");
-        var n = Edgewise.Engine.Physics.Physics.RaycastNonAlloc(new System.Numerics.Vector3(-4, 0.5f, 0), System.Numerics.Vector3.UnitX, new Edgewise.Engine.Physics.RaycastHit[30], 20f, Layers.DashMask);
-        output.WriteLine($"ray hits {n}");
-        s.Wait(1);
-        var hits = new Edgewise.Engine.Physics.RaycastHit[30];
-        n = Edgewise.Engine.Physics.Physics.RaycastNonAlloc(new System.Numerics.Vector3(-4, 0.5f, 0), System.Numerics.Vector3.UnitX, hits, 20f);
-        for (var i = 0; i < n; i++) output.WriteLine($"hit {hits[i].Collider!.GameObject.Name} layer {hits[i].Collider!.GameObject.Layer} at {hits[i].Point}");
-        s.DashAt("Gunner");
-        for (var i = 0; i < 10; i++)
-        {
-            s.Wait(5);
-            output.WriteLine($"{s.Host.Frame} pos {s.Player?.Transform.Position} gunner {s.Find("Gunner") is not null}");
-        }
+        var frame = s.Host.Frame;
+        SolutionPlans.ByLevel[level](s);
         s.UntilFinishScreen();
-        output.WriteLine($"won {s.Won} view {s.WinViewShown} frame {s.Host.Frame}");
+        output.WriteLine($"level {level} won {s.Won} view {s.WinViewShown} play frames {s.Host.Frame - frame}");
         foreach (var l in s.Trace)
-            if (!l.Contains("analytics") && !l.Contains("sdk")) output.WriteLine(l);
-        foreach (var l in s.SolutionLines("level-01.json")) output.WriteLine(l);
+            if (!l.Contains("analytics") && !l.Contains("sdk") && !l.Contains("scene")) output.WriteLine(l);
+        foreach (var l in s.SolutionLines("x")) output.WriteLine(l);
+        output.WriteLine($"final pos {s.Player?.Transform.Position}");
     }
 }

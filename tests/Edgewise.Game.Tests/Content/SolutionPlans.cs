@@ -1,0 +1,26 @@
+namespace Edgewise.Game.Tests.Content;
+
+/// <summary>
+/// How each level is won, as a player would describe it: where to dash, what to queue, which bullet to strike back.
+/// The recorder plays these against the running level, working out the drags from where things are, and saves
+/// the pointer events of each win as the level's solution file.
+/// </summary>
+internal static class SolutionPlans
+{
+    public static readonly IReadOnlyDictionary<int, Action<LevelSession>> ByLevel = new Dictionary<int, Action<LevelSession>>
+    {
+        [1] = s => s.DashAt("Gunner"),
+        [2] = s =>
+        {
+            s.Dash(-1f, 4.9f);
+            s.Queue(3.5f, 0.8f);
+        },
+        [3] = s =>
+        {
+            s.Dash(-3f, 4.6f);
+            s.Dash(0.6f, 7f);
+            s.Queue(4.5f, 6.8f);
+        },
+        [4] = s => s.Reflect(),
+    };
+}
