@@ -1,5 +1,6 @@
 using System.Numerics;
 using Edgewise.Engine.Scenes;
+using Edgewise.Game.Enemies;
 using Edgewise.Template.Services;
 
 namespace Edgewise.Game.Content;
@@ -24,7 +25,7 @@ public static class SandboxScene
 
     private static void Build(Scene scene)
     {
-        SystemObject.Create();
+        SystemObject.Create(typeof(EnemyDeathsTracker));
         SandboxObjects.Camera(new Vector3(0f, 5f, -22f));
         SandboxObjects.Joystick();
         SandboxObjects.SlowMotion(SlowMotionScale);
@@ -42,5 +43,7 @@ public static class SandboxScene
 
         var character = SandboxObjects.Character(CharacterStart);
         character.Root.AddComponent<SandboxStart>();
+
+        SandboxEnemies.Place(scene);
     }
 }
