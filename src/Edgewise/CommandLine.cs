@@ -15,6 +15,8 @@ internal sealed record CommandLine
           --input FILE        play scripted input: one event a line,
                               'FRAME down|move|up X Y' or 'FRAME key-down|key-up KEY'
           --trace FILE        write a JSON-lines trace of the play to FILE
+          --no-analytics      send and record no analytics or attribution data
+                              (as does the environment variable DO_NOT_TRACK=1)
           --scene NAME        open a scene by name instead of the boot scene
                               (sample-injection, sample-signals, sample-pool)
           --help              show this text
@@ -27,6 +29,7 @@ internal sealed record CommandLine
     public string? DataDirectory { get; init; }
     public string? InputFile { get; init; }
     public string? TraceFile { get; init; }
+    public bool NoAnalytics { get; init; }
     public string? SceneName { get; init; }
     public bool ShowHelp { get; init; }
     public bool ShowVersion { get; init; }
@@ -47,6 +50,7 @@ internal sealed record CommandLine
                 "--data-dir" => result with { DataDirectory = Value(args, ref i) },
                 "--input" => result with { InputFile = ReadableFile(arg, Value(args, ref i)) },
                 "--trace" => result with { TraceFile = Value(args, ref i) },
+                "--no-analytics" => result with { NoAnalytics = true },
                 "--scene" => result with { SceneName = Value(args, ref i) },
                 _ => throw new UsageException($"unknown option '{arg}'"),
             };

@@ -1,6 +1,7 @@
 using Edgewise.Engine.Hosting;
 using Edgewise.Engine.Input;
 using Edgewise.Engine.Logging;
+using Edgewise.Engine.Platform;
 using Edgewise.Engine.Storage;
 
 namespace Edgewise;
@@ -35,10 +36,23 @@ internal static class GameRunner
             return ExitCodes.Usage;
         }
 
+        AppSettings settings;
+        try
+        {
+            settings = AppSettings.Load(AppSettings.DefaultPath);
+        }
+        catch (AppSettingsException exception)
+        {
+            Console.Error.WriteLine($"edgewise: {exception.Message}");
+            return ExitCodes.Failure;
+        }
+
+        var analyticsAllowed = PlatformServices.AnalyticsAllowed;
         var console = new ConsoleLogSink(includeInfo: false);
         Log.AddSink(console);
         try
         {
+            InstallPlatform(options, settings);
             if (options.TraceFile is not null)
             {
                 GameTrace.Open(options.TraceFile);
@@ -66,8 +80,20 @@ internal static class GameRunner
         }
         finally
         {
+            PlatformServices.AnalyticsAllowed = analyticsAllowed;
             GameTrace.Close();
             Log.ClearSinks();
         }
+    }
+
+    /// <summary>The player's analytics choice, the build's settings and a browser that a headless run never opens.</summary>
+    private static void InstallPlatform(CommandLine options, AppSettings settings)
+    {
+        // Adapters made before the choice was known would not honour it.
+        PlatformServices.Shutdown();
+        PlatformServices.AnalyticsAllowed = !options.NoAnalytics && PlatformServices.AnalyticsAllowedByEnvironment;
+        PlatformServices.Settings = settings;
+        if (options.Headless)
+            PlatformServices.Browser = new SystemBrowser(new DiscardingProcessStarter());
     }
 }

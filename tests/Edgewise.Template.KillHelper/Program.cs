@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Globalization;
 using Edgewise.Engine.Logging;
 using Edgewise.Template.Persistence;
@@ -7,10 +8,12 @@ namespace Edgewise.Template.KillHelper;
 /// <summary>
 /// <c>seed PATH</c> writes the starting table; <c>write PATH [in-place]</c> opens the store, prints
 /// "ready GENERATION" and then advances the generation about every millisecond, with the writer polling every
-/// millisecond, until it is killed. Log entries go to standard error.
+/// millisecond, until it is killed (or a minute has passed). Log entries go to standard error.
 /// </summary>
 public static class Program
 {
+    private static readonly TimeSpan MaxRunTime = TimeSpan.FromSeconds(60);
+
     public static int Main(string[] args)
     {
         if (args.Length < 2)
@@ -33,11 +36,15 @@ public static class Program
         var generation = KillTestTable.ParseGeneration(store.GetString(KillTestTable.GenerationId, ""));
         Console.Out.WriteLine(string.Create(CultureInfo.InvariantCulture, $"ready {generation}"));
         Console.Out.Flush();
-        while (true)
+        // Bounded, so that a writer whose test died does not run on for ever.
+        var running = Stopwatch.StartNew();
+        while (running.Elapsed < MaxRunTime)
         {
             generation++;
             store.SaveString(KillTestTable.GenerationId, KillTestTable.Payload(generation));
             Thread.Sleep(1);
         }
+        store.Dispose();
+        return 0;
     }
 }

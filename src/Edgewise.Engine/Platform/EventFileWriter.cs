@@ -13,6 +13,7 @@ internal sealed class EventFileWriter : IDisposable
     private readonly BlockingCollection<string> _lines = new();
     private readonly Thread _thread;
     private readonly string _path;
+    private bool _disposed;
 
     public EventFileWriter(string path)
     {
@@ -23,12 +24,16 @@ internal sealed class EventFileWriter : IDisposable
 
     public void Append(string line)
     {
-        if (!_lines.IsAddingCompleted)
+        if (!_disposed)
             _lines.Add(line);
     }
 
+    /// <summary>Writes what is queued and stops the worker; later calls do nothing.</summary>
     public void Dispose()
     {
+        if (_disposed)
+            return;
+        _disposed = true;
         _lines.CompleteAdding();
         _thread.Join();
         _lines.Dispose();

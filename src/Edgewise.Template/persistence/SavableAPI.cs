@@ -10,6 +10,7 @@ namespace Edgewise.Template.Persistence;
 /// copy the seven counts and fourteen array references; a change holds it for one lookup and, when an entry
 /// is added or removed, one copy of that sub-table. Changing an existing id writes into the live value array;
 /// adding or removing one builds new arrays and swaps the references, so a copy taken earlier stays consistent.
+/// All operations are meant for one thread, the main thread; the lock only keeps the writer's copy consistent.
 /// Limits: a sub-table holds at most 65535 entries (storing one more throws, changing nothing); string values
 /// and defaults must not be null and must be valid UTF-16.
 /// </remarks>

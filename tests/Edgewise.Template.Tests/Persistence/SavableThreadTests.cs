@@ -40,10 +40,12 @@ public sealed class SavableThreadTests : IDisposable
         var file = new MemoryFileInterface();
         using var store = new SavableAPI(new SavableContext("/game.sav"), file);
 
+        // One change every 5 ms by the wall clock, so the burst spans 45 ms however the threads are scheduled.
+        var clock = Stopwatch.StartNew();
         for (var i = 1; i <= 10; i++)
         {
+            SpinWait.SpinUntil(() => clock.ElapsedMilliseconds >= (i - 1) * 5);
             store.SaveInt(1, i);
-            Thread.Sleep(5);
         }
         Assert.True(Wait.Until(() => file.Writes >= 1));
         Thread.Sleep(250);

@@ -35,13 +35,20 @@ public sealed class SaveFileKillTests(ITestOutputHelper output) : IDisposable
         for (var kill = 0; kill < kills; kill++)
         {
             using var child = StartHelper(inPlace ? ["write", path, "in-place"] : ["write", path]);
-            var ready = child.StandardOutput.ReadLine();
-            var loaded = ready is not null && ready.StartsWith("ready ", StringComparison.Ordinal)
-                ? long.Parse(ready.AsSpan(6), CultureInfo.InvariantCulture)
-                : -1;
-            Thread.Sleep(1 + random.Next(60));
-            child.Kill();
-            child.WaitForExit();
+            long loaded;
+            try
+            {
+                var ready = child.StandardOutput.ReadLine();
+                loaded = ready is not null && ready.StartsWith("ready ", StringComparison.Ordinal)
+                    ? long.Parse(ready.AsSpan(6), CultureInfo.InvariantCulture)
+                    : -1;
+                Thread.Sleep(1 + random.Next(60));
+            }
+            finally
+            {
+                child.Kill();
+                child.WaitForExit();
+            }
             var errors = child.StandardError.ReadToEnd();
 
             if (File.Exists(path + FileSystemReadFileInterface.TemporarySuffix))
