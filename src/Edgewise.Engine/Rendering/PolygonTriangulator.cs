@@ -69,9 +69,10 @@ internal sealed class PolygonTriangulator
             return false;
         }
 
-        // Points nearer than this to a line count as on it: well above float rounding, well below any real feature.
+        // Points nearer than this to a line count as on it: some twenty times float rounding of the coordinates,
+        // well below any real feature.
         var extent = MathF.Max(max.X - min.X, max.Y - min.Y);
-        _tolerance = extent * 1e-5f;
+        _tolerance = extent * 1e-6f;
         return extent > 0f;
     }
 
