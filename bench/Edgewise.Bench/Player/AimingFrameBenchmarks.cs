@@ -8,7 +8,7 @@ using GamePlayer = Edgewise.Game.Player.Player;
 namespace Edgewise.Bench.Player;
 
 /// <summary>
-/// One frame of the sandbox while the player aims (finger held, joystick deflected toward a wall, so the ray,
+/// One frame of the sandbox (without its enemies) while the player aims (finger held, joystick deflected toward a wall, so the ray,
 /// the wall stop with its second ray, the arrow and slow motion all run), against the same scene with the
 /// controller off and no finger down.
 /// </summary>
@@ -50,8 +50,8 @@ public class AimingFrameBenchmarks
 
     private void Load()
     {
-        _host = new HeadlessHost(buildList: [SandboxScene.Definition]);
-        _host.Load(SandboxScene.Name);
+        _host = new HeadlessHost();
+        _host.LoadInline("playground", SandboxScene.BuildPlayground);
         _host.RunFrames(30);
     }
 }

@@ -23,7 +23,8 @@ public static class SandboxScene
 
     public static SceneDefinition Definition { get; } = new(Name, Build);
 
-    private static void Build(Scene scene)
+    /// <summary>The sandbox without its enemies: the character, the arena, the dummies and the coins.</summary>
+    public static void BuildPlayground(Scene scene)
     {
         SystemObject.Create(typeof(EnemyDeathsTracker));
         SandboxObjects.Camera(new Vector3(0f, 5f, -22f));
@@ -43,7 +44,11 @@ public static class SandboxScene
 
         var character = SandboxObjects.Character(CharacterStart);
         character.Root.AddComponent<SandboxStart>();
+    }
 
+    private static void Build(Scene scene)
+    {
+        BuildPlayground(scene);
         SandboxEnemies.Place(scene);
     }
 }
