@@ -10,6 +10,10 @@ public sealed class ScratchTests(ITestOutputHelper output)
     [InlineData(2)]
     [InlineData(3)]
     [InlineData(4)]
+    [InlineData(5)]
+    [InlineData(6)]
+    [InlineData(7)]
+    [InlineData(8)]
     public void Scratch(int level)
     {
         var content = GameContent.Load(GameContent.DefaultFolder);

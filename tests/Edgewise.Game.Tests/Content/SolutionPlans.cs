@@ -22,5 +22,28 @@ internal static class SolutionPlans
             s.Queue(4.5f, 6.8f);
         },
         [4] = s => s.Reflect(),
+        [5] = s =>
+        {
+            s.DashAt("floor-gunner");
+            s.DashAt("pillar-gunner");
+        },
+        [6] = s =>
+        {
+            s.DashAt("left-gunner");
+            s.Queue(4f, 5.8f);
+        },
+        [7] = s =>
+        {
+            s.Dash(-4.5f, 6.5f);
+            s.Queue(-1.5f, 5.3f);
+            s.Dash(1.8f, 8.6f);
+            s.Queue(5.5f, 8.8f);
+        },
+        [8] = s =>
+        {
+            s.Dash(-5f, 3.8f);
+            s.Queue(0f, 6f);
+            s.Queue(5f, 3.8f);
+        },
     };
 }
