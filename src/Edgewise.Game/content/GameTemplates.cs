@@ -21,7 +21,7 @@ public static class GameTemplates
     public const string PlayerInputName = "player-input";
 
     /// <summary>Time scale while the finger is down; levels may set their own on a "player-input" placement.</summary>
-    public const float SlowMotionScale = 0.2f;
+    public const float SlowMotionScale = 0.25f;
 
     /// <summary>A library with every template of the game registered.</summary>
     public static TemplateLibrary CreateLibrary()

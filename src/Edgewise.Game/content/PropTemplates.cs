@@ -26,7 +26,7 @@ public static class PropTemplates
 
     public const float BulletRadius = 0.16f;
     public const float BulletSpeed = 7f;
-    public const float SlowBulletSpeed = 1.6f;
+    public const float SlowBulletSpeed = 4f;
     public const float CoinRadius = 0.35f;
 
     /// <summary>How far before a block's face a dash stops, in world units: a little more than half the character's width.</summary>

@@ -115,6 +115,35 @@ internal sealed class LevelSession : IDisposable
         Gesture(target);
     }
 
+    /// <summary>
+    /// Strikes an incoming bullet back under slow motion: presses when it comes within <paramref name="pressWithin"/>
+    /// (time slows), follows it with the aim while it closes in, and releases once it is within <paramref name="releaseWithin"/>.
+    /// </summary>
+    public void ReflectHeld(float pressWithin = 4.5f, float releaseWithin = 1.4f, float beyond = 1f, int limit = 1200)
+    {
+        UntilReady(inAir: true);
+        Bullet? bullet = null;
+        Host.RunUntil(() => Ended || (bullet = IncomingBullet(pressWithin)) is not null, limit);
+        if (bullet is null)
+            return;
+        Play(InputEvent.Down(Host.Frame + 1, PressPoint.X, PressPoint.Y));
+        Host.Step();
+        var end = PressPoint;
+        for (var i = 0; i < limit && !Ended && bullet.Exists; i++)
+        {
+            var at = Position;
+            var b = bullet.Transform.Position;
+            var offset = new Vector2(b.X - at.X, b.Y - at.Y);
+            end = PressPoint + DragFor(new Vector2(b.X, b.Y) + (Vector2.Normalize(offset) * beyond));
+            Play(InputEvent.Move(Host.Frame + 1, end.X, end.Y));
+            Host.Step();
+            if (offset.Length() <= releaseWithin)
+                break;
+        }
+        Play(InputEvent.Up(Host.Frame + 1, end.X, end.Y));
+        Host.Step();
+    }
+
     /// <summary>Runs on until the finish screen shows a view.</summary>
     public void UntilFinishScreen(int limit = 1200) =>
         Host.RunUntil(() => WinViewShown || Trace.Exists(l => l.Contains("\"event\":\"lose-view\"", StringComparison.Ordinal)), limit);
@@ -156,9 +185,9 @@ internal sealed class LevelSession : IDisposable
     }
 
     /// <summary>The solution file: a comment naming the level, then one event a line.</summary>
-    public IEnumerable<string> SolutionLines(string levelFile)
+    public IEnumerable<string> SolutionLines(int level, string levelFile)
     {
-        yield return $"# A winning play of {levelFile}: edgewise --headless --level N --input this-file";
+        yield return $"# A winning play of {levelFile}, recorded from its plan: edgewise --headless --level {level} --input content/solutions/{SolutionRecorder.SolutionName(level)}";
         foreach (var played in _played)
             yield return played.ToLine();
     }
