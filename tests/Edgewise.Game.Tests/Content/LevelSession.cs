@@ -144,6 +144,23 @@ internal sealed class LevelSession : IDisposable
         Host.Step();
     }
 
+    /// <summary>Plays recorded events (a solution file's) as they come due.</summary>
+    public void Script(IEnumerable<InputEvent> events)
+    {
+        foreach (var recorded in events)
+            Play(recorded);
+    }
+
+    /// <summary>Clicks the interface object named <paramref name="name"/> (a press and a release on its centre) in the next two frames.</summary>
+    public void Click(string name)
+    {
+        var target = Scene.Find(name)?.GetComponent<Engine.Interface.UiRect>() ?? throw new InvalidOperationException($"no interface object {name}");
+        var centre = target.ScreenRect.Center;
+        Play(InputEvent.Down(Host.Frame + 1, centre.X, centre.Y));
+        Play(InputEvent.Up(Host.Frame + 2, centre.X, centre.Y));
+        Host.RunFrames(2);
+    }
+
     /// <summary>Runs on until the finish screen shows a view.</summary>
     public void UntilFinishScreen(int limit = 1200) =>
         Host.RunUntil(() => WinViewShown || Trace.Exists(l => l.Contains("\"event\":\"lose-view\"", StringComparison.Ordinal)), limit);
