@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Edgewise.Engine.Hosting;
 using Edgewise.Engine.Logging;
 using Edgewise.Engine.Rendering;
@@ -33,6 +34,8 @@ public sealed class WindowHost : IDisposable
     private readonly WindowInput _input;
     private readonly InputRecorder? _recorder;
     private readonly Stopwatch _clock = Stopwatch.StartNew();
+    private readonly PosixSignalRegistration[] _closeSignals;
+    private volatile bool _closeRequested;
     private WindowPlacement _windowed;
     private bool _focused = true;
     private double _lastFrameEnd;
@@ -67,6 +70,8 @@ public sealed class WindowHost : IDisposable
             if (_options.RecordPath is { } recordPath)
                 _recorder = new InputRecorder(recordPath, viewWidth, viewHeight, _core.Options.Seed);
             _input = new WindowInput(_options.Script, _recorder);
+            // Ctrl+C in a terminal or a polite kill closes the window the same way the close button does.
+            _closeSignals = [OnSignal(PosixSignal.SIGINT), OnSignal(PosixSignal.SIGTERM)];
         }
         catch
         {
@@ -122,7 +127,7 @@ public sealed class WindowHost : IDisposable
     /// </summary>
     public WindowRunEnd? Tick()
     {
-        if (Raylib.WindowShouldClose())
+        if (_closeRequested || Raylib.WindowShouldClose())
             return WindowRunEnd.Closed;
         HandleHostKeys();
         WatchFocus();
@@ -179,6 +184,12 @@ public sealed class WindowHost : IDisposable
         LastScreenshot = Path.GetFullPath(path);
         Log.Info($"screenshot saved to {LastScreenshot}");
     }
+
+    private PosixSignalRegistration OnSignal(PosixSignal signal) => PosixSignalRegistration.Create(signal, context =>
+    {
+        context.Cancel = true;
+        _closeRequested = true;
+    });
 
     private void OpenOrTakeOverWindow(int width, int height)
     {
@@ -296,6 +307,8 @@ public sealed class WindowHost : IDisposable
         if (_disposed)
             return;
         _disposed = true;
+        foreach (var registration in _closeSignals)
+            registration.Dispose();
         if (_options.RememberPlacement)
         {
             var place = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) ? _windowed : CurrentPlacement();

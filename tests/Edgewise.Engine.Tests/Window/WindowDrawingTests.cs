@@ -33,8 +33,10 @@ public sealed class WindowDrawingTests
         });
     }
 
-    [WindowFact]
-    public void An_object_scaled_to_zero_in_depth_is_lit_like_its_full_size_twin()
+    [WindowTheory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void An_object_scaled_to_zero_in_depth_is_lit_like_its_full_size_twin(bool orthographic)
     {
         WindowThread.Run(() =>
         {
@@ -45,6 +47,8 @@ public sealed class WindowDrawingTests
                 var camera = new GameObject("camera").AddComponent<Camera>();
                 camera.Transform.Position = new Vector3(0f, 0f, -8f);
                 camera.BackgroundColor = Color.Black;
+                camera.Orthographic = orthographic;
+                camera.OrthographicSize = 3f;
                 Box(new Vector3(-1.2f, 0f, 0f), new Vector3(1.5f, 1.5f, 1.5f), turn, new Color(0.2f, 0.6f, 0.9f));
                 Box(new Vector3(1.2f, 0f, 0f), new Vector3(1.5f, 1.5f, 0f), turn, new Color(0.2f, 0.6f, 0.9f));
             });
