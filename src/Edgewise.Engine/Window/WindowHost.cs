@@ -240,7 +240,18 @@ public sealed class WindowHost : IDisposable
         if (Raylib.IsKeyPressed(KeyboardKey.F11))
             ToggleFullscreen();
         if (Raylib.IsKeyPressed(KeyboardKey.F12))
-            SaveScreenshot(DataFolder.File($"screenshot-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png"));
+        {
+            var path = DataFolder.File($"screenshot-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png");
+            try
+            {
+                SaveScreenshot(path);
+            }
+            catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+            {
+                // A screenshot the player asked for in play must not end the game.
+                Log.Warning($"screenshot not saved to {path}: {exception.Message}");
+            }
+        }
     }
 
     private void WatchFocus()
