@@ -3,7 +3,6 @@ using System.Numerics;
 using System.Runtime.InteropServices;
 using Edgewise.Engine.Hosting;
 using Edgewise.Engine.Logging;
-using Edgewise.Engine.Rendering;
 using Edgewise.Engine.Scenes;
 using Edgewise.Engine.Storage;
 using Edgewise.Engine.Timing;
@@ -19,7 +18,7 @@ namespace Edgewise.Engine.Window;
 /// <para>Each drawn frame is one game frame of the host options' frame delta (1/60 s), paced by the display's
 /// refresh (vsync) and capped at 60 frames a second, so a session recorded with <c>--record</c> plays the same
 /// way headless, frame for frame. While paused (Esc, or the window losing focus) no game frame runs and the
-/// game's time scale is left as it is; the overlay offers resume, restart level and quit. F3 shows debug lines,
+/// game's time scale is left as it is; the overlay offers resume, restart level and quit. F3 shows the behaviours' debug shapes,
 /// F12 saves a screenshot into the data folder.</para>
 /// <para>Creating a host resets the engine like <see cref="HeadlessHost"/>; every window call stays on the
 /// thread that created the host. Disposing saves preferences, closes the platform services and the window.</para>
@@ -233,10 +232,7 @@ public sealed class WindowHost : IDisposable
         if (Raylib.IsKeyPressed(KeyboardKey.Escape))
             SetPaused(!Paused);
         if (Raylib.IsKeyPressed(KeyboardKey.F3))
-        {
-            DebugDraw.Enabled = !DebugDraw.Enabled;
-            DebugDraw.Clear();
-        }
+            _renderer.DrawDebugShapes = !_renderer.DrawDebugShapes;
         if (Raylib.IsKeyPressed(KeyboardKey.F11))
             ToggleFullscreen();
         if (Raylib.IsKeyPressed(KeyboardKey.F12))
@@ -309,8 +305,6 @@ public sealed class WindowHost : IDisposable
             Raylib.UnloadRenderTexture(_view);
         if (Raylib.IsWindowReady() && !_options.KeepWindowOpen)
             Raylib.CloseWindow();
-        DebugDraw.Enabled = false;
-        DebugDraw.Clear();
     }
 
     public void Dispose()
