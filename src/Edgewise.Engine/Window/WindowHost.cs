@@ -271,6 +271,12 @@ public sealed class WindowHost : IDisposable
         if (!fullscreen)
             _windowed = CurrentPlacement();
         Raylib.ToggleBorderlessWindowed();
+        if (fullscreen)
+        {
+            // Not every window manager (or none, under Xvfb) gives the old size back by itself.
+            Raylib.SetWindowSize(_windowed.Width, _windowed.Height);
+            Raylib.SetWindowPosition(_windowed.X, _windowed.Y);
+        }
     }
 
     private ViewFit CurrentFit() =>
