@@ -1,5 +1,6 @@
 using System.Numerics;
 using Edgewise.Engine.Scenes;
+using Edgewise.Game.Enemies;
 using Edgewise.Template.Services;
 
 namespace Edgewise.Game.Content;
@@ -22,9 +23,10 @@ public static class SandboxScene
 
     public static SceneDefinition Definition { get; } = new(Name, Build);
 
-    private static void Build(Scene scene)
+    /// <summary>The sandbox without its enemies: the character, the arena, the dummies and the coins.</summary>
+    public static void BuildPlayground(Scene scene)
     {
-        SystemObject.Create();
+        SystemObject.Create(typeof(EnemyDeathsTracker));
         SandboxObjects.Camera(new Vector3(0f, 5f, -22f));
         SandboxObjects.Joystick();
         SandboxObjects.SlowMotion(SlowMotionScale);
@@ -42,5 +44,11 @@ public static class SandboxScene
 
         var character = SandboxObjects.Character(CharacterStart);
         character.Root.AddComponent<SandboxStart>();
+    }
+
+    private static void Build(Scene scene)
+    {
+        BuildPlayground(scene);
+        SandboxEnemies.Place(scene);
     }
 }

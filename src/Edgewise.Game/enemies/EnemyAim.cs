@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Edgewise.Engine;
+using Edgewise.Engine.Logging;
 using Edgewise.Engine.Physics;
 using Edgewise.Engine.Rendering;
 using Edgewise.Engine.Routines;
@@ -71,7 +72,16 @@ public sealed class EnemyAim : InjectedMono
     }
 
     /// <summary>Fires the gun at the aim point, hurting receivers of class <typeparamref name="T"/>.</summary>
-    public void Shoot<T>() where T : Damageable => _gun!.Shoot<T>(_lookPoint);
+    public void Shoot<T>() where T : Damageable
+    {
+        // A missing gun is a scene error; the shot is skipped so the enemy's cycle carries on.
+        if (_gun is null || !_gun.Exists)
+        {
+            Log.Error($"enemy aim on '{Name}' has no gun: the shot is skipped");
+            return;
+        }
+        _gun.Shoot<T>(_lookPoint);
+    }
 
     protected override void OnDrawGizmos()
     {
