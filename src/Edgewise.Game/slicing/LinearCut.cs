@@ -128,7 +128,7 @@ public static class LinearCut
         var collider = half.AddComponent<MeshCollider>();
         var mesh = half.GetComponent<MeshFilter>()!.Mesh;
         if (mesh is not null)
-            collider.SetPoints(mesh.Vertices);
+            collider.SetPoints(HullPoints.Extremes(mesh.Vertices));
     }
 
     private static Rigidbody AddHalfBody(GameObject half)
