@@ -6,7 +6,8 @@ namespace Edgewise.Engine.Physics;
 /// A 3D collision shape on an object. It is in the physics world while it is enabled and its object active:
 /// on the nearest <see cref="Rigidbody"/> of its object or a parent, or static (fixed where its transform is)
 /// when there is none. Its layer is its object's layer (a change is picked up at the next step). The
-/// transform's scale is applied when the collider is enabled and when its geometry is set.
+/// transform's scale, and for a collider below its rigid body the offset from the body, are taken when the
+/// collider is enabled (or its body appears) and when its geometry is set.
 /// A disabled collider takes part in nothing, at once; enabled again, it reports everything it overlaps as
 /// entering at the next step.
 /// </summary>

@@ -12,7 +12,6 @@ public static class Physics
 {
     public const int AllLayers = -1;
 
-    private static RayHit[] _hits = new RayHit[32];
     private static PhysicsShape[] _shapes = new PhysicsShape[16];
 
     /// <summary>World gravity; (0, -9.81, 0) after each engine reset.</summary>
@@ -58,13 +57,10 @@ public static class Physics
     public static int RaycastNonAlloc(Vector3 origin, Vector3 direction, RaycastHit[] results, float maxDistance = float.PositiveInfinity, int layerMask = AllLayers)
     {
         ArgumentNullException.ThrowIfNull(results);
-        if (_hits.Length < results.Length)
-            _hits = new RayHit[results.Length];
-        var hits = _hits.AsSpan(0, results.Length);
-        var count = PhysicsSystem.World.RaycastAll(origin, direction, maxDistance, layerMask, hits);
+        var hits = PhysicsSystem.World.RaycastAll(origin, direction, maxDistance, layerMask);
+        var count = Math.Min(hits.Length, results.Length);
         for (var i = 0; i < count; i++)
             results[i] = ToHit(hits[i]);
-        hits[..count].Clear();
         return count;
     }
 

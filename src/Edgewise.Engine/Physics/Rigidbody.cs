@@ -184,7 +184,7 @@ public sealed class Rigidbody : Component
         _syncedBodyPosition = position;
         _syncedBodyRotation = rotation;
         // Read back what the transform holds, so rounding in a parent's frame is not taken for a move by hand.
-        _syncedTransformPosition = transform.Position;
+        _syncedTransformPosition = transform.Parent is null ? position : transform.Position;
         _syncedTransformRotation = transform.Rotation;
     }
 

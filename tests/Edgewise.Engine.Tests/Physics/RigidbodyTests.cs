@@ -219,6 +219,21 @@ public sealed class RigidbodyTests : EngineTest
     }
 
     [Fact]
+    public void A_mesh_collider_added_without_points_takes_the_mesh_of_its_object()
+    {
+        var mesh = Engine.Rendering.Mesh.Create("half", Corners(new Vector3(2, 0, 0), new Vector3(3, 1, 1)), [], []);
+        LoadScene(_ => { });
+        var half = new GameObject("half");
+        half.AddComponent<Engine.Rendering.MeshFilter>().Mesh = mesh;
+        var hull = half.AddComponent<MeshCollider>();
+
+        Assert.Same(mesh, hull.SharedMesh);
+        Assert.True(Physics.Raycast(new Vector3(2.5f, 0.5f, -5), Vector3.UnitZ, out var hit));
+        Assert.Same(hull, hit.Collider);
+        Assert.Equal(5f, hit.Distance, 3);
+    }
+
+    [Fact]
     public void A_box_grows_from_zero_at_run_time()
     {
         BoxCollider? box = null;

@@ -119,7 +119,7 @@ internal sealed class PhysicsWorld2D
         _collected.Clear();
         _tree.RayCast(_collectRay, ref input);
         var hits = CollectionsMarshal.AsSpan(_collected);
-        hits.Sort(new HitOrder());
+        HitSorting.Sort(hits);
         var count = Math.Min(hits.Length, results.Length);
         hits[..count].CopyTo(results);
         _collected.Clear();
@@ -263,14 +263,5 @@ internal sealed class PhysicsWorld2D
         var distance = output.Fraction * _rayLength;
         hit = new RayHit2D(shape, _rayOrigin + _rayDirection * distance, output.Normal.ToNumerics(), distance);
         return true;
-    }
-
-    private readonly struct HitOrder : IComparer<RayHit2D>
-    {
-        public int Compare(RayHit2D x, RayHit2D y)
-        {
-            var byDistance = x.Distance.CompareTo(y.Distance);
-            return byDistance != 0 ? byDistance : x.Shape.Id.CompareTo(y.Shape.Id);
-        }
     }
 }

@@ -17,6 +17,8 @@ internal sealed class ColliderShape : TransformedShape
         Owner = owner;
     }
 
+    private bool _isIdentity = true;
+
     public PhysicsShape Owner { get; }
 
     public RigidBodyShape Geometry { get; }
@@ -29,10 +31,13 @@ internal sealed class ColliderShape : TransformedShape
         Rotation = rotation;
         Transformation = JMatrix.CreateFromQuaternion(rotation);
         Translation = translation;
+        _isIdentity = translation == JVector.Zero && rotation == JQuaternion.Identity;
     }
 
     public override bool LocalRayCast(in JVector origin, in JVector direction, out JVector normal, out float lambda)
     {
+        if (_isIdentity)
+            return Geometry.LocalRayCast(origin, direction, out normal, out lambda);
         var transformation = Transformation;
         var offset = origin - Translation;
         JVector.TransposedTransform(offset, transformation, out var localOrigin);

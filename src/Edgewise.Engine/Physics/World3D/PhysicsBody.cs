@@ -155,7 +155,9 @@ internal sealed class PhysicsBody
     /// <summary>World position of the object's origin.</summary>
     public Vector3 Position
     {
-        get => Jitter.Position.ToNumerics() - Vector3.Transform(_centerOfMass, Rotation);
+        get => _centerOfMass == Vector3.Zero
+            ? Jitter.Position.ToNumerics()
+            : Jitter.Position.ToNumerics() - Vector3.Transform(_centerOfMass, Rotation);
         set => SetPose(value, Rotation);
     }
 

@@ -34,8 +34,8 @@ internal sealed partial class PhysicsWorld
         JVector normal;
         float lambda;
         var found = IsUnlimited(maxDistance)
-            ? _jitter.DynamicTree.RayCast(_rayOrigin, _rayDirection, _rayPreFilter, _nearestPostFilter, out proxy, out normal, out lambda)
-            : _jitter.DynamicTree.RayCast(_rayOrigin, _rayDirection, maxDistance, _rayPreFilter, _nearestPostFilter, out proxy, out normal, out lambda);
+            ? _jitter.DynamicTree.RayCast(_rayOrigin, _rayDirection, PreFilter, _nearestPostFilter, out proxy, out normal, out lambda)
+            : _jitter.DynamicTree.RayCast(_rayOrigin, _rayDirection, maxDistance, PreFilter, _nearestPostFilter, out proxy, out normal, out lambda);
         if (!found || proxy is not ColliderShape shape)
             return false;
         hit = MakeHit(shape.Owner, lambda, normal);
@@ -48,19 +48,27 @@ internal sealed partial class PhysicsWorld
     /// </summary>
     public int RaycastAll(Vector3 origin, Vector3 direction, float maxDistance, int layerMask, Span<RayHit> results)
     {
-        if (results.Length == 0 || !BeginRay(origin, direction, maxDistance, layerMask))
+        if (results.Length == 0)
             return 0;
-        _collected.Clear();
-        if (IsUnlimited(maxDistance))
-            _jitter.DynamicTree.RayCast(_rayOrigin, _rayDirection, _rayPreFilter, _collectPostFilter, out _, out _, out _);
-        else
-            _jitter.DynamicTree.RayCast(_rayOrigin, _rayDirection, maxDistance, _rayPreFilter, _collectPostFilter, out _, out _, out _);
-        var hits = CollectionsMarshal.AsSpan(_collected);
-        hits.Sort(new HitOrder());
+        var hits = RaycastAll(origin, direction, maxDistance, layerMask);
         var count = Math.Min(hits.Length, results.Length);
         hits[..count].CopyTo(results);
-        _collected.Clear();
         return count;
+    }
+
+    /// <summary>Every shape along a ray, nearest first, in a buffer of the world's that the next query reuses.</summary>
+    internal ReadOnlySpan<RayHit> RaycastAll(Vector3 origin, Vector3 direction, float maxDistance, int layerMask)
+    {
+        _collected.Clear();
+        if (!BeginRay(origin, direction, maxDistance, layerMask))
+            return default;
+        if (IsUnlimited(maxDistance))
+            _jitter.DynamicTree.RayCast(_rayOrigin, _rayDirection, PreFilter, _collectPostFilter, out _, out _, out _);
+        else
+            _jitter.DynamicTree.RayCast(_rayOrigin, _rayDirection, maxDistance, PreFilter, _collectPostFilter, out _, out _, out _);
+        var hits = CollectionsMarshal.AsSpan(_collected);
+        HitSorting.Sort(hits);
+        return hits;
     }
 
     /// <summary>Shapes overlapping a sphere, written to <paramref name="results"/>; returns the number written.</summary>
@@ -127,6 +135,9 @@ internal sealed partial class PhysicsWorld
         return true;
     }
 
+    /// <summary>The candidate filter, or none when the query takes every layer and triggers too (every proxy is a collider shape).</summary>
+    private DynamicTree.RayCastFilterPre? PreFilter => _queryMask == AllLayers && _queryTriggers ? null : _rayPreFilter;
+
     private RayHit MakeHit(PhysicsShape shape, float lambda, JVector normal) =>
         new(shape, (_rayOrigin + lambda * _rayDirection).ToNumerics(), normal.ToNumerics(), lambda);
 
@@ -152,13 +163,4 @@ internal sealed partial class PhysicsWorld
     private static bool IsUnlimited(float maxDistance) => maxDistance >= float.MaxValue;
 
     private static bool IsFinite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
-
-    private readonly struct HitOrder : IComparer<RayHit>
-    {
-        public int Compare(RayHit x, RayHit y)
-        {
-            var byDistance = x.Distance.CompareTo(y.Distance);
-            return byDistance != 0 ? byDistance : x.Shape.Id.CompareTo(y.Shape.Id);
-        }
-    }
 }
