@@ -6,6 +6,7 @@ using Edgewise.Engine.Rendering;
 using Edgewise.Engine.Routines;
 using Edgewise.Engine.Tweens;
 using Edgewise.Game.Content;
+using Edgewise.Game.Slicing;
 using Edgewise.Template.Framework;
 
 namespace Edgewise.Game.Player;
@@ -225,7 +226,13 @@ public sealed class Player : SingleMono
         }
     }
 
-    private void Cut() => dashAtack.Dash(_dashTime, new Vector2(target.X, target.Y));
+    private void Cut()
+    {
+        var direction = Direction;
+        LinearCut.CutSliceParts(direction, _forwardHits, _hitsCount);
+        LinearCut.CutCoins(direction, _forwardHits, _hitsCount);
+        dashAtack.Dash(_dashTime, new Vector2(target.X, target.Y));
+    }
 
     private void Jump(Vector2 direction, bool collide) => StartRoutine(LockOut(direction, collide));
 

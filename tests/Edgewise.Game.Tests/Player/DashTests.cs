@@ -166,6 +166,26 @@ public sealed class DashTests : PlayerSceneTest
         Assert.Equal(0f, character.Body.Velocity.Y, 1e-3f);
     }
 
+    [Fact]
+    public void A_dash_during_the_collider_growth_still_grows_it_back_to_its_full_size()
+    {
+        var tuning = Tuning with { ColliderGrowTime = 2f };
+        var character = LoadArena(Vector3.Zero, tuning);
+        var fullSize = character.Collider.Size;
+        var first = Swipe(Vector2.UnitX);
+        RunUntilFrame(first + Frames(DashAtack.PresentationTime) + 20);
+        Assert.True(character.Collider.Size.X < fullSize.X);
+
+        var second = Swipe(Vector2.UnitY);
+        RunUntilFrame(second);
+        Assert.True(character.Dash.isDashing);
+        Assert.False(character.Collider.Enabled);
+
+        Host.RunFrames(Frames(DashAtack.PresentationTime + tuning.ColliderGrowTime) + 2);
+        Assert.True(character.Collider.Enabled);
+        Assert.Equal(fullSize, character.Collider.Size);
+    }
+
     private static List<Collider> OverlappingCharacter(CharacterRig character)
     {
         var found = new Collider[10];

@@ -39,7 +39,7 @@ public sealed class SandboxTests : IDisposable
     }
 
     [Fact]
-    public void Aiming_runs_slowed_and_the_release_dashes_at_normal_speed_through_the_first_dummy()
+    public void Aiming_runs_slowed_and_the_release_dashes_at_normal_speed_cutting_the_first_dummy()
     {
         _host.RunFrames(30);
         var character = Find(SandboxObjects.CharacterName);
@@ -58,6 +58,7 @@ public sealed class SandboxTests : IDisposable
         _host.RunFrames(20);
         Assert.Equal(start.X + 6f, character.Transform.Position.X, 0.05f);
         Assert.False(Alive("Dummy 1"));
+        Assert.True(Alive("Dummy 1 (upper hull)") && Alive("Dummy 1 (lower hull)"));
         Assert.True(Alive("Dummy 2"));
         Assert.DoesNotContain(_logs.Entries, e => e.Level == LogLevel.Error);
     }
