@@ -123,12 +123,16 @@ public static class LinearCut
         }
     }
 
+    // The collider is given its points before it goes live: added to the live half, it would first build a
+    // shape from every vertex of the mesh, which costs several times the whole cut.
     private static void AddConvexCollider(GameObject half)
     {
+        half.SetActive(false);
         var collider = half.AddComponent<MeshCollider>();
         var mesh = half.GetComponent<MeshFilter>()!.Mesh;
         if (mesh is not null)
             collider.SetPoints(HullPoints.Extremes(mesh.Vertices));
+        half.SetActive(true);
     }
 
     private static Rigidbody AddHalfBody(GameObject half)
