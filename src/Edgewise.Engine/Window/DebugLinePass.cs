@@ -3,19 +3,19 @@ using Raylib_cs;
 
 namespace Edgewise.Engine.Window;
 
-/// <summary>Draws the frame's <see cref="DebugDraw"/> lines on top of the scene (no depth test), for one camera.</summary>
+/// <summary>Draws the frame's debug lines (<see cref="Gizmos"/>) on top of the scene (no depth test), for one camera.</summary>
 internal static class DebugLinePass
 {
     public static void Draw()
     {
-        var lines = DebugDraw.Lines;
-        if (lines.Length == 0)
+        var lines = Gizmos.Lines;
+        if (lines.Count == 0)
             return;
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthTest();
-        for (var i = 0; i < lines.Length; i++)
+        for (var i = 0; i < lines.Count; i++)
         {
-            ref readonly var line = ref lines[i];
+            var line = lines[i];
             var color = ColorConversion.ToWindow(line.Color);
             Rlgl.CheckRenderBatchLimit(2);
             Rlgl.Begin(DrawMode.Lines);

@@ -24,7 +24,7 @@ public sealed class InputRecorder : IDisposable
             Directory.CreateDirectory(folder);
         _writer = new StreamWriter(Path, append: false, new UTF8Encoding(false));
         _writer.WriteLine("# edgewise input recording");
-        _writer.WriteLine(string.Create(CultureInfo.InvariantCulture, $"# view {viewWidth}x{viewHeight}, seed {seed}; replay with: edgewise --headless --size {viewWidth}x{viewHeight} --seed {seed} --input FILE"));
+        _writer.WriteLine(string.Create(CultureInfo.InvariantCulture, $"# view {viewWidth}x{viewHeight}, seed {seed}; replay with: edgewise --headless --size {viewWidth}x{viewHeight} --seed {seed} --input FILE (and the session's --scene, if any)"));
         _writer.Flush();
     }
 

@@ -9,8 +9,8 @@ namespace Edgewise.Engine.Window;
 /// <summary>
 /// Draws the engine's frame into the current render target (the host's view texture): every enabled camera by
 /// depth, each clearing to its background colour when it is the first, with its own projection; the meshes
-/// lit by the first active light (or a default light from the upper left); particles and trails; debug lines
-/// while <see cref="DebugDraw.Enabled"/>; then the interface and the immediate-mode labels. Drawing allocates
+/// lit by the first active light (or a default light from the upper left); particles and trails; the debug
+/// shapes of <see cref="Gizmos"/> while <see cref="DrawDebugShapes"/> is on; then the interface and the immediate-mode labels. Drawing allocates
 /// nothing once its lists have grown; <see cref="AllocatedBytes"/> counts what it did allocate, to prove it.
 /// </summary>
 public sealed class SceneRenderer : IFrameRenderer, IDisposable
@@ -57,6 +57,9 @@ public sealed class SceneRenderer : IFrameRenderer, IDisposable
         _interface = new InterfacePass(_font, _textures);
     }
 
+    /// <summary>Run the behaviours' debug drawing (OnDrawGizmos) and show its lines over the scene (F3).</summary>
+    public bool DrawDebugShapes { get; set; }
+
     /// <summary>Bytes allocated on this thread while drawing, since the renderer was made.</summary>
     public long AllocatedBytes { get; private set; }
 
@@ -79,9 +82,10 @@ public sealed class SceneRenderer : IFrameRenderer, IDisposable
         CollectCameras();
         Raylib.ClearBackground(ColorConversion.ToWindow(_cameras.Count > 0 ? _cameras[0].BackgroundColor : NoCameraColor));
         SetLight();
+        if (DrawDebugShapes)
+            Gizmos.Collect();
         for (var i = 0; i < _cameras.Count; i++)
             DrawCamera(_cameras[i]);
-        DebugDraw.Clear();
         var held = _scene.HeldMeshes;
         for (var i = 0; i < held.Count; i++)
             _meshes.MarkHeld(held[i], _frame);
@@ -161,7 +165,7 @@ public sealed class SceneRenderer : IFrameRenderer, IDisposable
         _meshPass.Draw(_scene, viewPosition, forward, _frame);
         _meshPass.EndPass();
         _effects.Draw(_scene, viewPosition, transform.Right, transform.Up);
-        if (DebugDraw.Enabled)
+        if (DrawDebugShapes)
             DebugLinePass.Draw();
 
         Rlgl.DrawRenderBatchActive();

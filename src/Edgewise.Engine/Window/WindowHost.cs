@@ -1,8 +1,8 @@
 using System.Diagnostics;
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Edgewise.Engine.Hosting;
 using Edgewise.Engine.Logging;
-using Edgewise.Engine.Rendering;
 using Edgewise.Engine.Scenes;
 using Edgewise.Engine.Storage;
 using Edgewise.Engine.Timing;
@@ -18,7 +18,7 @@ namespace Edgewise.Engine.Window;
 /// <para>Each drawn frame is one game frame of the host options' frame delta (1/60 s), paced by the display's
 /// refresh (vsync) and capped at 60 frames a second, so a session recorded with <c>--record</c> plays the same
 /// way headless, frame for frame. While paused (Esc, or the window losing focus) no game frame runs and the
-/// game's time scale is left as it is; the overlay offers resume, restart level and quit. F3 shows debug lines,
+/// game's time scale is left as it is; the overlay offers resume, restart level and quit. F3 shows the behaviours' debug shapes,
 /// F12 saves a screenshot into the data folder.</para>
 /// <para>Creating a host resets the engine like <see cref="HeadlessHost"/>; every window call stays on the
 /// thread that created the host. Disposing saves preferences, closes the platform services and the window.</para>
@@ -33,6 +33,8 @@ public sealed class WindowHost : IDisposable
     private readonly WindowInput _input;
     private readonly InputRecorder? _recorder;
     private readonly Stopwatch _clock = Stopwatch.StartNew();
+    private readonly PosixSignalRegistration[] _closeSignals;
+    private volatile bool _closeRequested;
     private WindowPlacement _windowed;
     private bool _focused = true;
     private double _lastFrameEnd;
@@ -67,6 +69,8 @@ public sealed class WindowHost : IDisposable
             if (_options.RecordPath is { } recordPath)
                 _recorder = new InputRecorder(recordPath, viewWidth, viewHeight, _core.Options.Seed);
             _input = new WindowInput(_options.Script, _recorder);
+            // Ctrl+C in a terminal or a polite kill closes the window the same way the close button does.
+            _closeSignals = [OnSignal(PosixSignal.SIGINT), OnSignal(PosixSignal.SIGTERM)];
         }
         catch
         {
@@ -122,7 +126,7 @@ public sealed class WindowHost : IDisposable
     /// </summary>
     public WindowRunEnd? Tick()
     {
-        if (Raylib.WindowShouldClose())
+        if (_closeRequested || Raylib.WindowShouldClose())
             return WindowRunEnd.Closed;
         HandleHostKeys();
         WatchFocus();
@@ -180,6 +184,12 @@ public sealed class WindowHost : IDisposable
         Log.Info($"screenshot saved to {LastScreenshot}");
     }
 
+    private PosixSignalRegistration OnSignal(PosixSignal signal) => PosixSignalRegistration.Create(signal, context =>
+    {
+        context.Cancel = true;
+        _closeRequested = true;
+    });
+
     private void OpenOrTakeOverWindow(int width, int height)
     {
         if (Raylib.IsWindowReady())
@@ -222,14 +232,22 @@ public sealed class WindowHost : IDisposable
         if (Raylib.IsKeyPressed(KeyboardKey.Escape))
             SetPaused(!Paused);
         if (Raylib.IsKeyPressed(KeyboardKey.F3))
-        {
-            DebugDraw.Enabled = !DebugDraw.Enabled;
-            DebugDraw.Clear();
-        }
+            _renderer.DrawDebugShapes = !_renderer.DrawDebugShapes;
         if (Raylib.IsKeyPressed(KeyboardKey.F11))
             ToggleFullscreen();
         if (Raylib.IsKeyPressed(KeyboardKey.F12))
-            SaveScreenshot(DataFolder.File($"screenshot-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png"));
+        {
+            var path = DataFolder.File($"screenshot-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png");
+            try
+            {
+                SaveScreenshot(path);
+            }
+            catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+            {
+                // A screenshot the player asked for in play must not end the game.
+                Log.Warning($"screenshot not saved to {path}: {exception.Message}");
+            }
+        }
     }
 
     private void WatchFocus()
@@ -253,6 +271,12 @@ public sealed class WindowHost : IDisposable
         if (!fullscreen)
             _windowed = CurrentPlacement();
         Raylib.ToggleBorderlessWindowed();
+        if (fullscreen)
+        {
+            // Not every window manager (or none, under Xvfb) gives the old size back by itself.
+            Raylib.SetWindowSize(_windowed.Width, _windowed.Height);
+            Raylib.SetWindowPosition(_windowed.X, _windowed.Y);
+        }
     }
 
     private ViewFit CurrentFit() =>
@@ -287,8 +311,6 @@ public sealed class WindowHost : IDisposable
             Raylib.UnloadRenderTexture(_view);
         if (Raylib.IsWindowReady() && !_options.KeepWindowOpen)
             Raylib.CloseWindow();
-        DebugDraw.Enabled = false;
-        DebugDraw.Clear();
     }
 
     public void Dispose()
@@ -296,6 +318,8 @@ public sealed class WindowHost : IDisposable
         if (_disposed)
             return;
         _disposed = true;
+        foreach (var registration in _closeSignals)
+            registration.Dispose();
         if (_options.RememberPlacement)
         {
             var place = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) ? _windowed : CurrentPlacement();

@@ -190,11 +190,19 @@ public static class WindowShowcase
                         GameTrace.Write("showcase-key", new TraceField("key", key.ToString()));
                 }
             }
-            if (DebugDraw.Enabled)
-            {
-                DebugDraw.WireSphere(RedBoxPosition, 1.8f, Color.Black);
-                DebugDraw.Line(CameraPosition + new Vector3(0f, -1f, 0f), RedBoxPosition, Color.Red);
-            }
+        }
+
+        protected internal override void OnDrawGizmos()
+        {
+            var corner = new Vector3(1.3f, 1.3f, -1.2f);
+            var across = new Vector3(-1.3f, 1.3f, -1.2f);
+            Gizmos.Color = Color.Black;
+            Gizmos.DrawLine(RedBoxPosition - corner, RedBoxPosition - across);
+            Gizmos.DrawLine(RedBoxPosition - across, RedBoxPosition + corner);
+            Gizmos.DrawLine(RedBoxPosition + corner, RedBoxPosition + across);
+            Gizmos.DrawLine(RedBoxPosition + across, RedBoxPosition - corner);
+            Gizmos.Color = Color.Red;
+            Gizmos.DrawRay(CameraPosition + new Vector3(0f, -1f, 0f), RedBoxPosition - CameraPosition);
         }
     }
 

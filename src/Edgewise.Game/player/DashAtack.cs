@@ -86,6 +86,12 @@ public sealed class DashAtack : InjectedMono
         }
     }
 
+    /// <summary>
+    /// The collider's designed size: while a growth still runs (a dash came during it) the collider's own size is
+    /// partial and the growth's target is the full one.
+    /// </summary>
+    private Vector3 FullSize => _growth is { IsDone: false } ? _growTarget : _collider.Size;
+
     /// <summary>Total push-back of the last dash so far.</summary>
     public float Pushed => _pushed;
 
@@ -176,7 +182,7 @@ public sealed class DashAtack : InjectedMono
     private void CheckWalls()
     {
         var center = Transform.Position + _collider.Center;
-        var halfExtents = _collider.Size / WallBoxDivisor;
+        var halfExtents = FullSize / WallBoxDivisor;
         var count = Physics.OverlapBoxNonAlloc(center, halfExtents, _colliders);
         _stuck = false;
         for (var i = 0; i < count; i++)
@@ -194,8 +200,7 @@ public sealed class DashAtack : InjectedMono
 
     private void ColliderGrow()
     {
-        // A growth still running (a dash came during it) already knows the full size; the collider's is partial.
-        var full = _growth is { IsDone: false } ? _growTarget : _collider.Size;
+        var full = FullSize;
         if (_growth is not null)
             StopRoutine(_growth);
         _growTarget = full;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Edgewise.Engine;
+using Edgewise.Engine.Logging;
 using Edgewise.Engine.Physics;
 using Edgewise.Engine.Rendering;
 using Edgewise.Engine.Routines;
@@ -55,6 +56,8 @@ public static class LinearCut
             var obj = hits[i].Collider?.GameObject;
             if (obj is null || !obj.TryGetComponent<SlicePart>(out var part))
                 return;
+            if (RendererMissing(part.meshRenderer, obj))
+                return;
             var material = part.meshRenderer.Material;
             var pose = Pose.Of(obj.Transform);
             var hull = obj.Slice(hits[i].Point, normal, material);
@@ -95,6 +98,8 @@ public static class LinearCut
             var obj = hits[i].Collider?.GameObject;
             if (obj is null || !obj.TryGetComponent<Coin>(out var coin))
                 return;
+            if (RendererMissing(coin.meshRenderer, obj))
+                return;
             var material = coin.meshRenderer.Material;
             var pose = Pose.Of(obj.Transform);
             coin.PlayParticles();
@@ -123,12 +128,25 @@ public static class LinearCut
         }
     }
 
+    // The collider is given its points before it goes live: added to the live half, it would first build a
+    // shape from every vertex of the mesh, which costs several times the whole cut.
+    // Like an object the slicer cannot cut, one without a renderer ends the pass; the dash itself goes on.
+    private static bool RendererMissing(MeshRenderer? renderer, GameObject obj)
+    {
+        if (EngineObject.IsAlive(renderer))
+            return false;
+        Log.Warning($"{obj} has no mesh renderer to take the cut's material from: it is not cut");
+        return true;
+    }
+
     private static void AddConvexCollider(GameObject half)
     {
+        half.SetActive(false);
         var collider = half.AddComponent<MeshCollider>();
         var mesh = half.GetComponent<MeshFilter>()!.Mesh;
         if (mesh is not null)
-            collider.SetPoints(mesh.Vertices);
+            collider.SetPoints(HullPoints.Extremes(mesh.Vertices));
+        half.SetActive(true);
     }
 
     private static Rigidbody AddHalfBody(GameObject half)

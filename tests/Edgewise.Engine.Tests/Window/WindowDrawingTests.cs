@@ -33,8 +33,10 @@ public sealed class WindowDrawingTests
         });
     }
 
-    [WindowFact]
-    public void An_object_scaled_to_zero_in_depth_is_lit_like_its_full_size_twin()
+    [WindowTheory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void An_object_scaled_to_zero_in_depth_is_lit_like_its_full_size_twin(bool orthographic)
     {
         WindowThread.Run(() =>
         {
@@ -45,6 +47,8 @@ public sealed class WindowDrawingTests
                 var camera = new GameObject("camera").AddComponent<Camera>();
                 camera.Transform.Position = new Vector3(0f, 0f, -8f);
                 camera.BackgroundColor = Color.Black;
+                camera.Orthographic = orthographic;
+                camera.OrthographicSize = 3f;
                 Box(new Vector3(-1.2f, 0f, 0f), new Vector3(1.5f, 1.5f, 1.5f), turn, new Color(0.2f, 0.6f, 0.9f));
                 Box(new Vector3(1.2f, 0f, 0f), new Vector3(1.5f, 1.5f, 0f), turn, new Color(0.2f, 0.6f, 0.9f));
             });
@@ -126,13 +130,40 @@ public sealed class WindowDrawingTests
     }
 
     [WindowFact]
+    public void Debug_shapes_are_drawn_only_while_asked_for()
+    {
+        WindowThread.Run(() =>
+        {
+            using var run = new WindowRun();
+            run.Host.LoadInline("gizmos", _ =>
+            {
+                var camera = new GameObject("camera").AddComponent<Camera>();
+                camera.Transform.Position = new Vector3(0f, 0f, -10f);
+                camera.BackgroundColor = Color.White;
+                new GameObject("shape").AddComponent<CrossDrawer>();
+            });
+            run.RunTo(2);
+            var centre = Camera.Main!.WorldToScreenPoint(Vector3.Zero);
+            var hidden = run.Screenshot("hidden.png");
+            run.Host.Renderer.DrawDebugShapes = true;
+            run.RunTo(4);
+            var shown = run.Screenshot("shown.png");
+
+            // One-pixel lines land within a pixel or two of where the centre projects.
+            Assert.False(AnyNear(hidden, centre, (255, 0, 0)), "no line while debug shapes are off");
+            Assert.True(AnyNear(shown, centre, (255, 0, 0)), "the red cross while debug shapes are on");
+            Assert.False(AnyNear(shown, centre + new Vector3(40f, 40f, 0f), (255, 0, 0)), "only the cross");
+        });
+    }
+
+    [WindowFact]
     public void Drawing_the_showcase_allocates_nothing_once_warmed_up()
     {
         WindowThread.Run(() =>
         {
             using var run = new WindowRun(buildList: [WindowShowcase.Definition]);
             run.Host.Load(0);
-            DebugDraw.Enabled = true;
+            run.Host.Renderer.DrawDebugShapes = true;
             run.RunTo(FrameStats.WarmUpFrames + 120);
 
             Assert.Equal(120, run.Host.Stats.Counted);
@@ -197,6 +228,20 @@ public sealed class WindowDrawingTests
         Assert.True(near, $"expected about {expected}, got {actual}");
     }
 
+    private static bool AnyNear(PngImage image, Vector3 viewPoint, (int R, int G, int B) colour)
+    {
+        for (var dy = -2; dy <= 2; dy++)
+        {
+            for (var dx = -2; dx <= 2; dx++)
+            {
+                var (r, g, b) = image.AtViewPoint(viewPoint.X + dx, viewPoint.Y + dy);
+                if (Math.Abs(r - colour.R) <= 8 && Math.Abs(g - colour.G) <= 8 && Math.Abs(b - colour.B) <= 8)
+                    return true;
+            }
+        }
+        return false;
+    }
+
     private static int DistinctColours(PngImage image)
     {
         var colours = new HashSet<(byte, byte, byte)>();
@@ -206,5 +251,16 @@ public sealed class WindowDrawingTests
                 colours.Add(image[x, y]);
         }
         return colours.Count;
+    }
+
+    /// <summary>Draws a red cross through the origin as its debug shape.</summary>
+    private sealed class CrossDrawer : Behaviour
+    {
+        protected internal override void OnDrawGizmos()
+        {
+            Gizmos.Color = Color.Red;
+            Gizmos.DrawLine(new Vector3(-1f, 0f, 0f), new Vector3(1f, 0f, 0f));
+            Gizmos.DrawLine(new Vector3(0f, -1f, 0f), new Vector3(0f, 1f, 0f));
+        }
     }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Edgewise.Engine;
 using Edgewise.Engine.Input;
+using Edgewise.Engine.Rendering;
 using Edgewise.Engine.Timing;
 using Edgewise.Game.Content;
 using Edgewise.Game.Enemies;
@@ -104,6 +105,29 @@ public sealed class EnemyCycleTests : CombatSceneTest
     }
 
     [Fact]
+    public void The_aim_colour_ramps_white_to_red_over_the_charge_shows_yellow_at_the_shot_and_fades_back_to_white()
+    {
+        PlaceEnemyAndCharacter();
+        var colours = new List<(float Time, Color Colour)>();
+        Probe(() => colours.Add((GameTime.Elapsed, _enemy.Aim.AimColor)));
+        EnterVolume(InSight);
+        Host.RunSeconds(AimTime + ShootCharge + Enemy.FadeTime + ShootDelay);
+
+        var shotTime = Assert.Single(_enemy.Recorder!.Shots).Time;
+        var shot = colours.FindIndex(c => c.Time >= shotTime);
+        Assert.Equal(Enemy.ShotColor, colours[shot].Colour);
+        Assert.True(colours[shot - 1].Colour.G < 0.1f, $"red before the shot, not {colours[shot - 1].Colour}");
+        var charge = colours.Where(c => c.Time > shotTime - ShootCharge + 0.05f && c.Time < shotTime).Select(c => c.Colour).ToList();
+        Assert.All(charge, c => Assert.Equal((1f, 1f), (c.R, c.A)));
+        // The ramp's last blend holds for the frame or two in which the routines hand over to the shot.
+        Assert.True(charge.Zip(charge.Skip(1)).All(p => p.Second.G <= p.First.G) && charge[0].G > 0.7f, "the charge ramp runs from white toward red");
+        var halfFaded = colours.First(c => c.Time >= shotTime + (Enemy.FadeTime / 2)).Colour;
+        Assert.InRange(halfFaded.B, 0.35f, 0.65f);
+        var paused = colours.First(c => c.Time >= shotTime + Enemy.FadeTime + (ShootDelay / 2)).Colour;
+        AssertColour(new Color(1, 1, 1), paused, 0.03f);
+    }
+
+    [Fact]
     public void Only_the_character_starts_the_cycle()
     {
         PlaceEnemyAndCharacter();
@@ -178,6 +202,11 @@ public sealed class EnemyCycleTests : CombatSceneTest
         Host.Input.Add(InputEvent.Down(Host.Frame + 1, 10, 10));
         Host.RunFrames(2);
     }
+
+    private static void AssertColour(Color expected, Color actual, float tolerance) =>
+        Assert.True(
+            MathF.Abs(expected.R - actual.R) <= tolerance && MathF.Abs(expected.G - actual.G) <= tolerance && MathF.Abs(expected.B - actual.B) <= tolerance,
+            $"expected {expected}, got {actual}");
 
     private static void Probe(Action late) => new GameObject("probe").AddComponent<FrameProbe>().Late = late;
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Edgewise.Engine;
 using Edgewise.Engine.Effects;
+using Edgewise.Engine.Logging;
 using Edgewise.Engine.Physics;
 using Edgewise.Engine.Rendering;
 using Edgewise.Game.Content;
@@ -134,6 +135,33 @@ public sealed class LinearCutTests : CombatSceneTest
         Assert.Equal(partsCut * 2, CountHalves("part"));
         Assert.Equal(first == "coin" ? 2 : 0, CountHalves("coin"));
         Assert.Equal(0, CountHalves("last coin")); // after a part or a wall the coin pass stopped long before
+    }
+
+    [Theory]
+    [InlineData(false)] // no mesh: the slicer cannot cut it
+    [InlineData(true)] // no renderer to take the material from
+    public void A_part_that_cannot_be_cut_ends_the_pass_with_a_warning(bool withMesh)
+    {
+        LoadLevel(_ =>
+        {
+            var broken = new GameObject("broken") { Layer = Layers.EnemyPart, Transform = { Position = new Vector3(-1, 1, 0) } };
+            broken.AddComponent<BoxCollider>();
+            if (withMesh)
+                broken.AddComponent<MeshFilter>().Mesh = MeshFactory.Cube();
+            else
+                broken.AddComponent<MeshRenderer>();
+            broken.AddComponent<SlicePart>();
+            SandboxObjects.Dummy("part", new Vector3(1, 1, 0), PartSize);
+        });
+        Host.Step();
+
+        Dash(new Vector3(-3, 1, 0), new Vector3(3, 1, 0));
+        Host.Step();
+
+        Assert.True(Scene.Find("broken")!.Exists);
+        Assert.Equal(0, CountHalves("part"));
+        Assert.Contains(Logs.Entries, e => e.Level == LogLevel.Warning && e.Message.Contains("broken", StringComparison.Ordinal));
+        AssertNoErrors();
     }
 
     [Fact]
