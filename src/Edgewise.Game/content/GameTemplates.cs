@@ -7,7 +7,7 @@ namespace Edgewise.Game.Content;
 /// <list type="table">
 /// <item><term>character</term><description>the player's character (<see cref="CharacterTemplate"/>)</description></item>
 /// <item><term>gunner, sniper</term><description>the enemies (<see cref="EnemyTemplates"/>)</description></item>
-/// <item><term>wall, platform, floor</term><description>unit blocks sized by the placement's scale; coin, anchor, bullet (<see cref="PropTemplates"/>)</description></item>
+/// <item><term>wall, platform, floor, barrier</term><description>unit blocks sized by the placement's scale; coin, anchor, rope, bullet (<see cref="PropTemplates"/>)</description></item>
 /// <item><term>camera-rig, camera-bounds, light</term><description>the camera and the light (<see cref="CameraTemplates"/>)</description></item>
 /// <item><term>level-system, boot-system, interface, player-input</term><description>the system objects, the interface and the slow-motion
 /// input, which every level gets without naming them (<see cref="LevelScene"/>)</description></item>

@@ -34,7 +34,7 @@ public static class Layers
     public const int Bullet = 11;
     public const int Coin = 12;
 
-    /// <summary>Halves left by a cut; they can be cut again and stop bullets.</summary>
+    /// <summary>Reserved for halves; the slicer gives each half the layer of what was cut, so the dash still sees and cuts it again.</summary>
     public const int Half = 13;
 
     /// <summary>The enemies' observe volumes.</summary>
