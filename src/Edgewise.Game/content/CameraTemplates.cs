@@ -22,13 +22,18 @@ public static class CameraTemplates
     public const float FinishMoveTime = 1f;
     public const float FollowSpeed = 12f;
 
-    /// <summary>In play the camera stands 2.5 above and 21 in front of the character, tilted down a little.</summary>
-    public static readonly Vector3 PlayOffset = new(0f, -2.5f, 21f);
-    public static readonly Vector3 PlayAngles = new(4f, 0f, 0f);
-    public static readonly Vector3 StartOffset = new(-3f, -12f, 34f);
-    public static readonly Vector3 StartAngles = new(20f, 6f, 0f);
-    public static readonly Vector3 FinishOffset = new(0f, -1.6f, 8f);
-    public static readonly Vector3 FinishAngles = new(8f, 0f, 0f);
+    /// <summary>
+    /// In play the camera stands 22 in front of the character, looking straight along +z, as far as the level's
+    /// camera bounds let it (see <see cref="CameraFraming"/>; a level smaller than the view is framed whole).
+    /// </summary>
+    public static readonly Vector3 PlayOffset = new(0f, -3f, 22f);
+    public static readonly Vector3 PlayAngles = Vector3.Zero;
+    public static readonly Vector3 StartOffset = new(-4f, -14f, 36f);
+    public static readonly Vector3 StartAngles = new(18f, 8f, 0f);
+
+    /// <summary>The win's close-up: 10 in front and a little below the character, which shows above the win view's button.</summary>
+    public static readonly Vector3 FinishOffset = new(0f, 2.2f, 10f);
+    public static readonly Vector3 FinishAngles = new(-4f, 0f, 0f);
 
     public static void Register(TemplateLibrary library)
     {
@@ -58,6 +63,7 @@ public static class CameraTemplates
             .Set("_offset", PlayOffset)
             .Set("_moveSpeed", FollowSpeed);
         root.AddComponent<CameraController>();
+        root.AddComponent<CameraFraming>();
         // The level start sequence flies this rig in and then hands the character to the player.
         root.AddComponent<StartActions>();
         return root;

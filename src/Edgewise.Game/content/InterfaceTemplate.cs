@@ -116,8 +116,9 @@ public static class InterfaceTemplate
     {
         var view = InterfaceParts.Stretch(root, name);
         InterfaceParts.Image(view.GameObject, new Color(0.05f, 0.05f, 0.1f, 0.55f), UiImageShape.Rectangle);
-        InterfaceParts.Text(view.GameObject, "Title", title, 120f, InterfaceParts.Centre, new Vector2(0f, 260f), new Vector2(1000f, 160f), titleColor);
-        InterfaceParts.Button(view.GameObject, buttonName, caption, finish, method, InterfaceParts.Centre, new Vector2(0f, -200f), new Vector2(520f, 160f));
+        // The title above and the button below the middle, where the win's close-up shows the character.
+        InterfaceParts.Text(view.GameObject, "Title", title, 120f, InterfaceParts.Centre, new Vector2(0f, 600f), new Vector2(1000f, 160f), titleColor);
+        InterfaceParts.Button(view.GameObject, buttonName, caption, finish, method, InterfaceParts.Centre, new Vector2(0f, -420f), new Vector2(520f, 160f));
         // Hidden until the finish shows it; the finish screen wakes it with the scene and hides it again.
         view.GameObject.SetActive(false);
         return view.GameObject;

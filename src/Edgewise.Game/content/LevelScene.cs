@@ -1,4 +1,5 @@
 using Edgewise.Engine;
+using Edgewise.Engine.Rendering;
 using Edgewise.Engine.Scenes;
 using Edgewise.Game.Level;
 
@@ -8,7 +9,8 @@ namespace Edgewise.Game.Content;
 /// Builds a level scene from its checked file: first the objects every level has (the level's system object, the
 /// light, the interface and the slow-motion input, each unless the file places it itself), then the file's
 /// placements in file order. The camera rig is then tied to the character: its follower follows the character
-/// unless the file names another target, and the rig starts at its fly-in start pose.
+/// unless the file names another target, the fly-in ends where the camera framing will hold the camera (inside
+/// the level's camera bounds), and the rig starts at its fly-in start pose.
 /// </summary>
 public static class LevelScene
 {
@@ -48,20 +50,27 @@ public static class LevelScene
         Player.Player? player = null;
         FollowTarget? follower = null;
         StartCamera? start = null;
+        CameraBounds? bounds = null;
         foreach (var root in scene.RootObjects)
         {
             player ??= root.GetComponentInChildren<Player.Player>(includeInactive: true);
             follower ??= root.GetComponentInChildren<FollowTarget>(includeInactive: true);
             start ??= root.GetComponentInChildren<StartCamera>(includeInactive: true);
+            bounds ??= root.GetComponentInChildren<CameraBounds>(includeInactive: true);
         }
-        if (player is null)
+        if (player is null || start is null)
             return;
+        var character = player.Transform.Position;
         if (follower is not null && follower.Get<Transform>("_target") is null)
             follower.Set("_target", player.Transform);
-        if (start is not null)
+        // The fly-in ends where the framing will hold the camera, so play starts without a jump.
+        if (CameraFraming.Of(bounds) is { } frame && start.GetComponent<Camera>() is { } camera && start.GetComponent<CameraFraming>() is not null)
         {
-            start.Transform.Position = player.Transform.Position - start.startOffset;
-            start.Transform.EulerAngles = start.startAngles;
+            var framed = frame.Clamp(character - start.endOffset, camera.FieldOfView, camera.Aspect);
+            start.endOffset = character - framed;
+            follower?.Set("_offset", start.endOffset);
         }
+        start.Transform.Position = character - start.startOffset;
+        start.Transform.EulerAngles = start.startAngles;
     }
 }

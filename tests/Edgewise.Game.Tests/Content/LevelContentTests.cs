@@ -2,6 +2,8 @@ using System.Globalization;
 using System.Numerics;
 using Edgewise.Engine.Interface;
 using Edgewise.Engine.Logging;
+using Edgewise.Engine.Rendering;
+using Edgewise.Engine.Scenes;
 using Edgewise.Game.Content;
 using Edgewise.Game.Level;
 
@@ -53,8 +55,10 @@ public sealed class LevelContentTests
         Assert.Equal(level == 1, session.Scene.Find("Hand")!.ActiveSelf);
         Assert.False(session.Scene.Find(InterfaceTemplate.WinViewName)!.ActiveSelf);
         Assert.False(session.Scene.Find(InterfaceTemplate.LoseViewName)!.ActiveSelf);
-        var rig = session.Scene.Find("Camera rig")!.Transform.Position;
-        var expected = session.Position - CameraTemplates.PlayOffset;
-        Assert.True(Vector3.Distance(expected, rig) < 0.5f, $"the camera is at {rig}, not following the character at {expected}");
+        var rig = session.Scene.Find("Camera rig")!;
+        var camera = rig.GetComponent<Camera>()!;
+        var frame = CameraFraming.Of(SceneManager.FindFirstActive<CameraBounds>())!.Value;
+        var expected = frame.Clamp(session.Position - CameraTemplates.PlayOffset, camera.FieldOfView, camera.Aspect);
+        Assert.True(Vector3.Distance(expected, rig.Transform.Position) < 0.05f, $"the camera is at {rig.Transform.Position}, not where the framing holds it, {expected}");
     }
 }
