@@ -1,6 +1,5 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
-using BenchmarkDotNet.Engines;
 using Edgewise.Engine;
 using Edgewise.Engine.Hosting;
 using Edgewise.Engine.Input;
@@ -20,7 +19,8 @@ namespace Edgewise.Bench.Player;
 /// cuts. Every iteration builds the scene afresh and measures one frame.
 /// </summary>
 [MemoryDiagnoser]
-[SimpleJob(RunStrategy.Monitoring, launchCount: 1, warmupCount: 10, iterationCount: 60, invocationCount: 1)]
+[MedianColumn]
+[Config(typeof(OneShotFrameConfig))]
 public class DashFrameBenchmarks
 {
     private const int ReleaseFrame = 12;

@@ -17,7 +17,7 @@ namespace Edgewise.Bench.Slicing;
 /// </summary>
 [MemoryDiagnoser]
 [MedianColumn]
-[InvocationCount(1)]
+[Config(typeof(OneShotFrameConfig))]
 public class CutBenchmarks
 {
     private static readonly Mesh PartMesh = MeshFactory.Sphere(0.5f, 22, 12);

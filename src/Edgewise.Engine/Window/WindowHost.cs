@@ -30,6 +30,7 @@ public sealed class WindowHost : IDisposable
     private readonly RenderTexture2D _view;
     private readonly SceneRenderer _renderer;
     private readonly PauseMenu _pauseMenu;
+    private readonly DebugCommandPanel _debugPanel;
     private readonly WindowInput _input;
     private readonly InputRecorder? _recorder;
     private readonly Stopwatch _clock = Stopwatch.StartNew();
@@ -66,6 +67,7 @@ public sealed class WindowHost : IDisposable
             Raylib.SetTextureFilter(_view.Texture, TextureFilter.Bilinear);
             _renderer = new SceneRenderer();
             _pauseMenu = new PauseMenu(_renderer.Font);
+            _debugPanel = new DebugCommandPanel(_renderer.Font);
             if (_options.RecordPath is { } recordPath)
                 _recorder = new InputRecorder(recordPath, viewWidth, viewHeight, _core.Options.Seed);
             _input = new WindowInput(_options.Script, _recorder);
@@ -224,7 +226,11 @@ public sealed class WindowHost : IDisposable
         Raylib.DrawTexturePro(_view.Texture, source, new Rectangle(fit.X, fit.Y, fit.Width, fit.Height), Vector2.Zero, 0f, Raylib_cs.Color.White);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableColorBlend();
-        return Paused ? _pauseMenu.Update(fit) : PauseChoice.None;
+        if (Paused)
+            return _pauseMenu.Update(fit);
+        if (_renderer.DrawDebugShapes)
+            _debugPanel.Update(fit);
+        return PauseChoice.None;
     }
 
     private void HandleHostKeys()
@@ -233,6 +239,8 @@ public sealed class WindowHost : IDisposable
             SetPaused(!Paused);
         if (Raylib.IsKeyPressed(KeyboardKey.F3))
             _renderer.DrawDebugShapes = !_renderer.DrawDebugShapes;
+        if (Raylib.IsKeyPressed(KeyboardKey.F2))
+            DebugSwitches.FrameTimeVisible = !DebugSwitches.FrameTimeVisible;
         if (Raylib.IsKeyPressed(KeyboardKey.F11))
             ToggleFullscreen();
         if (Raylib.IsKeyPressed(KeyboardKey.F12))

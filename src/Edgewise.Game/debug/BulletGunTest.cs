@@ -1,3 +1,4 @@
+using Edgewise.Engine;
 using System.Numerics;
 using Edgewise.Game.Enemies;
 using Edgewise.Game.Player;
@@ -10,6 +11,7 @@ public sealed class BulletGunTest : InjectedMono
 {
     [GetChild] private BulletGun? _gun;
 
+    [DebugCommand]
     public void Shoot()
     {
         if (_gun is null)

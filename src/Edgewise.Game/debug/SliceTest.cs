@@ -30,6 +30,7 @@ public sealed class SliceTest : Behaviour
         objectToSlice.Slice(planeWorldPosition, planeWorldDirection, material);
 
     /// <summary>The debug overlay's trial button.</summary>
+    [DebugCommand]
     public void Slice()
     {
         LastHulls = null;

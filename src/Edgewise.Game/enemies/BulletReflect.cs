@@ -23,6 +23,7 @@ public sealed class BulletReflect : InjectedMono
     public void OnTakeDamage(float damage) => Reflect();
 
     /// <summary>Reverses the bullet and retargets it at enemies; a second call does nothing.</summary>
+    [DebugCommand]
     public void Reflect()
     {
         if (_reflected)

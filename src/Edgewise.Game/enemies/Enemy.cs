@@ -120,8 +120,10 @@ public sealed class Enemy : InjectedMono
         _observeTrigger.ResetActive();
     }
 
+    [DebugCommand]
     public void SetRight() => _orientation.SetOrientation(Orientation.Right);
 
+    [DebugCommand]
     public void SetLeft() => _orientation.SetOrientation(Orientation.Left);
 
     public void SetOrientation(Orientation orientation) => _orientation.SetOrientation(orientation);

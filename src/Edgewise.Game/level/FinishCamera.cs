@@ -30,6 +30,7 @@ public class FinishCamera : SingleMono
     }
 
     /// <summary>Designer command: the rig's current pose becomes the finish pose.</summary>
+    [DebugCommand]
     public void Set()
     {
         finishAngles = Transform.EulerAngles;

@@ -50,6 +50,7 @@ public class StartCamera : SingleMono
     }
 
     /// <summary>Designer command: the rig's current pose becomes the start pose.</summary>
+    [DebugCommand]
     public void SetStartPos()
     {
         startAngles = Transform.EulerAngles;
@@ -57,6 +58,7 @@ public class StartCamera : SingleMono
     }
 
     /// <summary>Designer command: the rig's current pose becomes the end pose.</summary>
+    [DebugCommand]
     public void SetEndPos()
     {
         endAngles = Transform.EulerAngles;

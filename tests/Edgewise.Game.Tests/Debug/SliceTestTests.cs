@@ -50,5 +50,27 @@ public sealed class SliceTestTests : IDisposable
         }
     }
 
+    [Fact]
+    public void The_debug_overlay_lists_the_trial_commands_of_live_objects_and_runs_them()
+    {
+        SliceTest? trial = null;
+        _host.LoadInline("commands", _ =>
+        {
+            SystemObject.Create();
+            trial = new GameObject("trial").AddComponent<SliceTest>();
+            var hidden = new GameObject("hidden");
+            hidden.AddComponent<SliceTest>();
+            hidden.SetActive(false);
+        });
+        _host.Step();
+        var commands = new List<DebugCommand>();
+        DebugCommands.Collect(commands);
+        var command = Assert.Single(commands);
+        Assert.Equal("SliceTest.Slice", command.Label);
+        Assert.Same(trial, command.Target);
+        command.Invoke(); // no object to cut: nothing happens, nothing fails
+        Assert.Null(trial!.LastHulls);
+    }
+
     public void Dispose() => _host.Dispose();
 }
