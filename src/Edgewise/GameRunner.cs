@@ -163,7 +163,14 @@ internal static class GameRunner
                 ScreenWidth = options.Size?.Width ?? Screen.DefaultWidth,
                 ScreenHeight = options.Size?.Height ?? Screen.DefaultHeight,
             };
-            using var host = new WindowHost(hostOptions, new WindowOptions { WindowSize = options.Size, MaxFrames = options.Frames }, [ErrorScene.Definition(problem)]);
+            var windowOptions = new WindowOptions
+            {
+                WindowSize = options.Size,
+                MaxFrames = options.Frames,
+                ScreenshotPath = options.ScreenshotFile,
+                ScreenshotFrame = options.ScreenshotFrame ?? 1,
+            };
+            using var host = new WindowHost(hostOptions, windowOptions, [ErrorScene.Definition(problem)]);
             host.Load(0);
             host.Run();
         }
