@@ -132,8 +132,19 @@ internal static class GameRunner
             for (long i = 0; i < frames; i++)
                 host.Step();
         }
-        Log.RemoveSink(fileLog);
+        EndPlay(fileLog);
         return ExitCodes.Ok;
+    }
+
+    /// <summary>
+    /// Ends the trace and the log file with the last frame played. Tearing the scene down afterwards removes its
+    /// enemies, and an enemy's removal asks whether it was the last one: recorded, that would read as a win of a
+    /// level that was only left.
+    /// </summary>
+    private static void EndPlay(FileLogSink fileLog)
+    {
+        Log.RemoveSink(fileLog);
+        GameTrace.Close();
     }
 
     /// <summary>
@@ -202,7 +213,7 @@ internal static class GameRunner
             Console.WriteLine($"screenshot of frame {host.Frame} saved to {host.LastScreenshot}");
         if (options.Frames is not null)
             Console.WriteLine(host.Stats.Summary());
-        Log.RemoveSink(fileLog);
+        EndPlay(fileLog);
         return ExitCodes.Ok;
     }
 

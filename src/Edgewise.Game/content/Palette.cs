@@ -5,8 +5,8 @@ namespace Edgewise.Game.Content;
 /// <summary>
 /// The game's small palette, one flat colour per role so that a glance tells friend, foe, hazard and ground apart:
 /// the character is a bright cyan, enemies a warm red with a dark visor, bullets and sniper flashes a hot yellow,
-/// coins gold, walls and platforms a muted slate against a deep blue-violet background, and every cut face a pale
-/// cream that stands out on all of them. Materials are shared by every template; a cut gives each half its own copy.
+/// coins gold, walls and platforms a muted slate, energy barriers a translucent cyan, all against a deep blue-violet
+/// background. Materials are shared by every template; a cut gives each half its own copy.
 /// </summary>
 public static class Palette
 {
@@ -21,7 +21,6 @@ public static class Palette
     public static readonly Color WallColor = new(0.36f, 0.4f, 0.52f);
     public static readonly Color PlatformColor = new(0.46f, 0.5f, 0.62f);
     public static readonly Color AnchorColor = new(0.75f, 0.78f, 0.85f);
-    public static readonly Color CrossSectionColor = new(1f, 0.95f, 0.78f);
     public static readonly Color WinColor = new(0.45f, 1f, 0.55f);
     public static readonly Color PanelColor = new(0.08f, 0.09f, 0.16f, 0.86f);
     public static readonly Color ButtonColor = new(0.18f, 0.82f, 0.95f);
@@ -39,7 +38,4 @@ public static class Palette
     public static readonly Material Platform = new("platform", PlatformColor);
     public static readonly Material Anchor = new("anchor", AnchorColor);
     public static readonly Material Barrier = new("barrier", new Color(0.45f, 0.95f, 1f, 0.35f)) { RenderMode = MaterialRenderMode.Transparent };
-
-    /// <summary>The colour of the faces a cut opens; the slicer fills cross-sections with it.</summary>
-    public static readonly Material CrossSection = new("cross-section", CrossSectionColor);
 }

@@ -30,6 +30,15 @@ public sealed class SolutionReplayTests : IDisposable
         Assert.DoesNotContain(trace, l => l.Contains("win-view", StringComparison.Ordinal));
     }
 
+    [Fact]
+    public void A_run_stopped_in_the_middle_of_a_level_records_no_finish()
+    {
+        var trace = Run("--level", "2", "--frames", "200");
+
+        Assert.Contains(trace, l => l.Contains("\"event\":\"play-started\"", StringComparison.Ordinal));
+        Assert.DoesNotContain(trace, l => l.Contains("finish-signal", StringComparison.Ordinal));
+    }
+
     private string[] Run(params string[] args)
     {
         var trace = Path.Combine(_folder, "trace.jsonl");
