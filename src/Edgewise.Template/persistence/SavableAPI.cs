@@ -55,217 +55,105 @@ public class SavableAPI : ISavableContainer, IDisposable
     }
 
     /// <summary>Stores a 32-bit signed integer under <paramref name="id"/> and counts one change.</summary>
-    public void SaveInt(ushort id, int value)
-    {
-        lock (_lock)
-        {
-            SavableAPIUtils.Update(ref _data.CountInts, ref _data.IntIds, ref _data.Ints, id, value);
-            Interlocked.Increment(ref _savedTimes);
-        }
-    }
+    public void SaveInt(ushort id, int value) =>
+        Save(ref _data.CountInts, ref _data.IntIds, ref _data.Ints, id, value);
 
     /// <summary>Removes the 32-bit signed integer under <paramref name="id"/>, if any, and counts one change either way.</summary>
-    public void DeleteInt(ushort id)
-    {
-        lock (_lock)
-        {
-            SavableAPIUtils.Delete(ref _data.IntIds, ref _data.Ints, ref _data.CountInts, id);
-            Interlocked.Increment(ref _savedTimes);
-        }
-    }
+    public void DeleteInt(ushort id) =>
+        Delete(ref _data.IntIds, ref _data.Ints, ref _data.CountInts, id);
 
     /// <summary>
     /// The 32-bit signed integer under <paramref name="id"/>; when absent, <paramref name="defaultValue"/> is stored under it
     /// (without counting a change) and returned.
     /// </summary>
-    public int GetInt(ushort id, int defaultValue)
-    {
-        lock (_lock)
-        {
-            return SavableAPIUtils.GetValue(ref _data.CountInts, ref _data.IntIds, ref _data.Ints, id, defaultValue);
-        }
-    }
+    public int GetInt(ushort id, int defaultValue) =>
+        Get(ref _data.CountInts, ref _data.IntIds, ref _data.Ints, id, defaultValue);
 
     /// <summary>Stores a 32-bit unsigned integer under <paramref name="id"/> and counts one change.</summary>
-    public void SaveUInt(ushort id, uint value)
-    {
-        lock (_lock)
-        {
-            SavableAPIUtils.Update(ref _data.CountUInts, ref _data.UIntIds, ref _data.UInts, id, value);
-            Interlocked.Increment(ref _savedTimes);
-        }
-    }
+    public void SaveUInt(ushort id, uint value) =>
+        Save(ref _data.CountUInts, ref _data.UIntIds, ref _data.UInts, id, value);
 
     /// <summary>Removes the 32-bit unsigned integer under <paramref name="id"/>, if any, and counts one change either way.</summary>
-    public void DeleteUInt(ushort id)
-    {
-        lock (_lock)
-        {
-            SavableAPIUtils.Delete(ref _data.UIntIds, ref _data.UInts, ref _data.CountUInts, id);
-            Interlocked.Increment(ref _savedTimes);
-        }
-    }
+    public void DeleteUInt(ushort id) =>
+        Delete(ref _data.UIntIds, ref _data.UInts, ref _data.CountUInts, id);
 
     /// <summary>
     /// The 32-bit unsigned integer under <paramref name="id"/>; when absent, <paramref name="defaultValue"/> is stored under it
     /// (without counting a change) and returned.
     /// </summary>
-    public uint GetUInt(ushort id, uint defaultValue)
-    {
-        lock (_lock)
-        {
-            return SavableAPIUtils.GetValue(ref _data.CountUInts, ref _data.UIntIds, ref _data.UInts, id, defaultValue);
-        }
-    }
+    public uint GetUInt(ushort id, uint defaultValue) =>
+        Get(ref _data.CountUInts, ref _data.UIntIds, ref _data.UInts, id, defaultValue);
 
     /// <summary>Stores a 64-bit signed integer under <paramref name="id"/> and counts one change.</summary>
-    public void SaveLong(ushort id, long value)
-    {
-        lock (_lock)
-        {
-            SavableAPIUtils.Update(ref _data.CountLong, ref _data.LongIds, ref _data.Longs, id, value);
-            Interlocked.Increment(ref _savedTimes);
-        }
-    }
+    public void SaveLong(ushort id, long value) =>
+        Save(ref _data.CountLong, ref _data.LongIds, ref _data.Longs, id, value);
 
     /// <summary>Removes the 64-bit signed integer under <paramref name="id"/>, if any, and counts one change either way.</summary>
-    public void DeleteLong(ushort id)
-    {
-        lock (_lock)
-        {
-            SavableAPIUtils.Delete(ref _data.LongIds, ref _data.Longs, ref _data.CountLong, id);
-            Interlocked.Increment(ref _savedTimes);
-        }
-    }
+    public void DeleteLong(ushort id) =>
+        Delete(ref _data.LongIds, ref _data.Longs, ref _data.CountLong, id);
 
     /// <summary>
     /// The 64-bit signed integer under <paramref name="id"/>; when absent, <paramref name="defaultValue"/> is stored under it
     /// (without counting a change) and returned.
     /// </summary>
-    public long GetLong(ushort id, long defaultValue)
-    {
-        lock (_lock)
-        {
-            return SavableAPIUtils.GetValue(ref _data.CountLong, ref _data.LongIds, ref _data.Longs, id, defaultValue);
-        }
-    }
+    public long GetLong(ushort id, long defaultValue) =>
+        Get(ref _data.CountLong, ref _data.LongIds, ref _data.Longs, id, defaultValue);
 
     /// <summary>Stores a 64-bit unsigned integer under <paramref name="id"/> and counts one change.</summary>
-    public void SaveULong(ushort id, ulong value)
-    {
-        lock (_lock)
-        {
-            SavableAPIUtils.Update(ref _data.CountULong, ref _data.ULongIds, ref _data.ULongs, id, value);
-            Interlocked.Increment(ref _savedTimes);
-        }
-    }
+    public void SaveULong(ushort id, ulong value) =>
+        Save(ref _data.CountULong, ref _data.ULongIds, ref _data.ULongs, id, value);
 
     /// <summary>Removes the 64-bit unsigned integer under <paramref name="id"/>, if any, and counts one change either way.</summary>
-    public void DeleteULong(ushort id)
-    {
-        lock (_lock)
-        {
-            SavableAPIUtils.Delete(ref _data.ULongIds, ref _data.ULongs, ref _data.CountULong, id);
-            Interlocked.Increment(ref _savedTimes);
-        }
-    }
+    public void DeleteULong(ushort id) =>
+        Delete(ref _data.ULongIds, ref _data.ULongs, ref _data.CountULong, id);
 
     /// <summary>
     /// The 64-bit unsigned integer under <paramref name="id"/>; when absent, <paramref name="defaultValue"/> is stored under it
     /// (without counting a change) and returned.
     /// </summary>
-    public ulong GetULong(ushort id, ulong defaultValue)
-    {
-        lock (_lock)
-        {
-            return SavableAPIUtils.GetValue(ref _data.CountULong, ref _data.ULongIds, ref _data.ULongs, id, defaultValue);
-        }
-    }
+    public ulong GetULong(ushort id, ulong defaultValue) =>
+        Get(ref _data.CountULong, ref _data.ULongIds, ref _data.ULongs, id, defaultValue);
 
     /// <summary>Stores a single float under <paramref name="id"/> and counts one change.</summary>
-    public void SaveFloat(ushort id, float value)
-    {
-        lock (_lock)
-        {
-            SavableAPIUtils.Update(ref _data.CountFloat, ref _data.FloatIds, ref _data.Floats, id, value);
-            Interlocked.Increment(ref _savedTimes);
-        }
-    }
+    public void SaveFloat(ushort id, float value) =>
+        Save(ref _data.CountFloat, ref _data.FloatIds, ref _data.Floats, id, value);
 
     /// <summary>Removes the single float under <paramref name="id"/>, if any, and counts one change either way.</summary>
-    public void DeleteFloat(ushort id)
-    {
-        lock (_lock)
-        {
-            SavableAPIUtils.Delete(ref _data.FloatIds, ref _data.Floats, ref _data.CountFloat, id);
-            Interlocked.Increment(ref _savedTimes);
-        }
-    }
+    public void DeleteFloat(ushort id) =>
+        Delete(ref _data.FloatIds, ref _data.Floats, ref _data.CountFloat, id);
 
     /// <summary>
     /// The single float under <paramref name="id"/>; when absent, <paramref name="defaultValue"/> is stored under it
     /// (without counting a change) and returned. The single-precision value is returned widened to double.
     /// </summary>
-    public double GetFloat(ushort id, float defaultValue)
-    {
-        lock (_lock)
-        {
-            return SavableAPIUtils.GetValue(ref _data.CountFloat, ref _data.FloatIds, ref _data.Floats, id, defaultValue);
-        }
-    }
+    public double GetFloat(ushort id, float defaultValue) =>
+        Get(ref _data.CountFloat, ref _data.FloatIds, ref _data.Floats, id, defaultValue);
 
     /// <summary>Stores a double float under <paramref name="id"/> and counts one change.</summary>
-    public void SaveDouble(ushort id, double value)
-    {
-        lock (_lock)
-        {
-            SavableAPIUtils.Update(ref _data.CountDouble, ref _data.DoubleIds, ref _data.Doubles, id, value);
-            Interlocked.Increment(ref _savedTimes);
-        }
-    }
+    public void SaveDouble(ushort id, double value) =>
+        Save(ref _data.CountDouble, ref _data.DoubleIds, ref _data.Doubles, id, value);
 
     /// <summary>Removes the double float under <paramref name="id"/>, if any, and counts one change either way.</summary>
-    public void DeleteDouble(ushort id)
-    {
-        lock (_lock)
-        {
-            SavableAPIUtils.Delete(ref _data.DoubleIds, ref _data.Doubles, ref _data.CountDouble, id);
-            Interlocked.Increment(ref _savedTimes);
-        }
-    }
+    public void DeleteDouble(ushort id) =>
+        Delete(ref _data.DoubleIds, ref _data.Doubles, ref _data.CountDouble, id);
 
     /// <summary>
     /// The double float under <paramref name="id"/>; when absent, <paramref name="defaultValue"/> is stored under it
     /// (without counting a change) and returned.
     /// </summary>
-    public double GetDouble(ushort id, double defaultValue)
-    {
-        lock (_lock)
-        {
-            return SavableAPIUtils.GetValue(ref _data.CountDouble, ref _data.DoubleIds, ref _data.Doubles, id, defaultValue);
-        }
-    }
+    public double GetDouble(ushort id, double defaultValue) =>
+        Get(ref _data.CountDouble, ref _data.DoubleIds, ref _data.Doubles, id, defaultValue);
 
     /// <summary>Stores a string under <paramref name="id"/> and counts one change.</summary>
     public void SaveString(ushort id, string value)
     {
         CheckString(value, nameof(value));
-        lock (_lock)
-        {
-            SavableAPIUtils.Update(ref _data.CountString, ref _data.StringIds, ref _data.Strings, id, value);
-            Interlocked.Increment(ref _savedTimes);
-        }
+        Save(ref _data.CountString, ref _data.StringIds, ref _data.Strings, id, value);
     }
 
     /// <summary>Removes the string under <paramref name="id"/>, if any, and counts one change either way.</summary>
-    public void DeleteString(ushort id)
-    {
-        lock (_lock)
-        {
-            SavableAPIUtils.Delete(ref _data.StringIds, ref _data.Strings, ref _data.CountString, id);
-            Interlocked.Increment(ref _savedTimes);
-        }
-    }
+    public void DeleteString(ushort id) =>
+        Delete(ref _data.StringIds, ref _data.Strings, ref _data.CountString, id);
 
     /// <summary>
     /// The string under <paramref name="id"/>; when absent, <paramref name="defaultValue"/> is stored under it
@@ -274,10 +162,7 @@ public class SavableAPI : ISavableContainer, IDisposable
     public string GetString(ushort id, string defaultValue)
     {
         CheckString(defaultValue, nameof(defaultValue));
-        lock (_lock)
-        {
-            return SavableAPIUtils.GetValue(ref _data.CountString, ref _data.StringIds, ref _data.Strings, id, defaultValue);
-        }
+        return Get(ref _data.CountString, ref _data.StringIds, ref _data.Strings, id, defaultValue);
     }
 
     /// <summary>The live id array of the string sub-table, in insertion order. The caller must not change it.</summary>
@@ -297,6 +182,33 @@ public class SavableAPI : ISavableContainer, IDisposable
     {
         _savable.Dispose();
         GC.SuppressFinalize(this);
+    }
+
+    // Every family's change runs under the lock and counts once; reads never count.
+    private void Save<T>(ref ushort count, ref ushort[] ids, ref T[] values, ushort id, T value)
+    {
+        lock (_lock)
+        {
+            SavableAPIUtils.Update(ref count, ref ids, ref values, id, value);
+            Interlocked.Increment(ref _savedTimes);
+        }
+    }
+
+    private void Delete<T>(ref ushort[] ids, ref T[] values, ref ushort count, ushort id)
+    {
+        lock (_lock)
+        {
+            SavableAPIUtils.Delete(ref ids, ref values, ref count, id);
+            Interlocked.Increment(ref _savedTimes);
+        }
+    }
+
+    private T Get<T>(ref ushort count, ref ushort[] ids, ref T[] values, ushort id, T defaultValue)
+    {
+        lock (_lock)
+        {
+            return SavableAPIUtils.GetValue(ref count, ref ids, ref values, id, defaultValue);
+        }
     }
 
     private static void CheckString(string value, string parameterName)
