@@ -21,6 +21,9 @@ public sealed class Scene
     /// <summary>True while the scene's builder runs: objects made then stay dormant until it returns.</summary>
     public bool IsBuilding { get; internal set; }
 
+    /// <summary>True while the scene's objects are being removed because another scene replaces it.</summary>
+    public bool IsUnloading { get; internal set; }
+
     public IReadOnlyList<GameObject> RootObjects => _roots;
 
     public void GetRootObjects(List<GameObject> results) => results.AddRange(_roots);

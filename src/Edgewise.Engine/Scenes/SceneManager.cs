@@ -104,9 +104,11 @@ public static class SceneManager
     {
         if (ActiveScene is not { } scene)
             return;
+        scene.IsUnloading = true;
         var roots = new List<GameObject>(scene.RootObjects);
         for (var i = roots.Count - 1; i >= 0; i--)
             roots[i].RemoveNow();
+        scene.IsUnloading = false;
         scene.IsLoaded = false;
         ActiveScene = null;
     }

@@ -133,6 +133,9 @@ public sealed class Enemy : InjectedMono
     protected override void OnDestroy()
     {
         IsRemoved = true;
+        // An enemy removed because its level is being left did not die: that is no win.
+        if (GameObject.Scene is { IsUnloading: true })
+            return;
         if (IsAlive(_tracker))
             _tracker.CheckFinish();
     }

@@ -51,6 +51,18 @@ public sealed class LastEnemyTests : CombatSceneTest
         Assert.Equal([true], _finishes);
     }
 
+    [Fact]
+    public void Leaving_the_level_while_enemies_stand_is_not_a_win()
+    {
+        PlaceEnemies(2);
+
+        Engine.Scenes.SceneManager.RegisterExtra(new("elsewhere", _ => { }));
+        Engine.Scenes.SceneManager.LoadScene("elsewhere");
+        Host.RunFrames(2);
+
+        Assert.Empty(_finishes);
+    }
+
     private void PlaceEnemies(int count, bool withInactiveEnemy = false)
     {
         var system = LoadLevel(_ =>
