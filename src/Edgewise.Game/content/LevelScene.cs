@@ -1,6 +1,7 @@
 using Edgewise.Engine;
 using Edgewise.Engine.Rendering;
 using Edgewise.Engine.Scenes;
+using Edgewise.Game.Debug;
 using Edgewise.Game.Level;
 
 namespace Edgewise.Game.Content;
@@ -32,6 +33,7 @@ public static class LevelScene
                 GameObject.Instantiate(templates.Get(name));
         }
         LevelBuilder.Build(level, templates);
+        FrameTimeSwitch.Create();
         TieCamera(scene);
     }
 

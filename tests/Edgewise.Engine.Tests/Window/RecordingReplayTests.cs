@@ -12,6 +12,10 @@ namespace Edgewise.Engine.Tests.Window;
 public sealed class RecordingReplayTests
 {
     private const int MaxFrames = 4000;
+    private const int Attempts = 3;
+
+    private static bool HasButtons(IReadOnlyList<InputEvent> events) =>
+        events.Any(e => e.Kind == InputEventKind.Down) && events.Any(e => e.Kind == InputEventKind.Up);
 
     [WindowFact(NeedsInputDriver = true)]
     public void A_recorded_window_session_replayed_headless_gives_the_same_trace()
@@ -20,15 +24,19 @@ public sealed class RecordingReplayTests
         {
             var windowTrace = new List<string>();
             var replayTrace = new List<string>();
-            IReadOnlyList<InputEvent> events;
-            long frames;
+            IReadOnlyList<InputEvent> events = [];
+            long frames = 0;
             try
             {
-                using (var run = new WindowRun(folder => new WindowOptions { RecordPath = Path.Combine(folder, "session.input") }, buildList: [WindowShowcase.Definition]))
+                // A virtual X server without a window manager now and then drops a synthetic button event
+                // while the window is still settling; the session is played again when one is missing.
+                for (var attempt = 0; attempt < Attempts && !HasButtons(events); attempt++)
                 {
+                    windowTrace.Clear();
+                    using var run = new WindowRun(folder => new WindowOptions { RecordPath = Path.Combine(folder, "session.input") }, buildList: [WindowShowcase.Definition]);
                     GameTrace.AddListener(windowTrace.Add);
                     run.Host.Load(0);
-                    run.RunTo(5);
+                    run.RunTo(30);
                     PlayRealInput(run);
                     frames = run.Host.Frame;
                     run.Host.Dispose();
