@@ -24,6 +24,7 @@ public sealed class MeshSlicer
 
     // Vertices closer to the plane than this fraction of the mesh's size are taken to lie on it.
     private const float RelativeTolerance = 1e-5f;
+    private const float NegligibleVolume = 1e-6f;
 
     private readonly CutOutlineBuilder _outline = new();
     private readonly PlanarPointWelder _welder = new();
@@ -129,6 +130,14 @@ public sealed class MeshSlicer
         FillCrossSection(capSubMesh);
         var upper = _upper.Build($"{mesh.Name} (upper)", capSubMesh);
         var lower = _lower.Build($"{mesh.Name} (lower)", capSubMesh);
+        // A plane that only grazes the mesh leaves a sliver too thin to hold a volume, whose faces cannot be
+        // oriented reliably: that is no cut.
+        var minimum = MathF.Abs(mesh.CalculateVolume()) * NegligibleVolume;
+        if (upper.CalculateVolume() <= minimum || lower.CalculateVolume() <= minimum)
+        {
+            return null;
+        }
+
         return new SliceResult(upper, lower, capSubMesh, localPoint, _planeNormal);
     }
 

@@ -310,8 +310,15 @@ public sealed class MeshSlicerTests
     [MemberData(nameof(Shapes))]
     public void Random_cuts_of_every_shape_are_closed_and_keep_the_volume(string shape)
     {
+        var seeds = int.TryParse(Environment.GetEnvironmentVariable("EDGEWISE_SLICE_SEEDS"), out var n) ? n : 1;
+        for (var seed = 0; seed < seeds; seed++)
+            RandomCuts(shape, StableSeed(shape) + seed);
+    }
+
+    private void RandomCuts(string shape, int seed)
+    {
         var mesh = MakeShape(shape);
-        var random = new Random(shape.GetHashCode(StringComparison.Ordinal) & 0xffff);
+        var random = new Random(seed);
         var cuts = 0;
         for (var trial = 0; trial < 60; trial++)
         {
@@ -376,4 +383,13 @@ public sealed class MeshSlicerTests
         * Matrix4x4.CreateTranslation(RandomUnit(random) * 5f);
 
     private static float RegularPolygonArea(float radius, int sides) => 0.5f * sides * radius * radius * MathF.Sin(MathF.Tau / sides);
+
+    // string.GetHashCode differs from run to run; a seed must not.
+    private static int StableSeed(string text)
+    {
+        var seed = 17;
+        foreach (var c in text)
+            seed = (seed * 31) + c;
+        return seed & 0xffff;
+    }
 }
