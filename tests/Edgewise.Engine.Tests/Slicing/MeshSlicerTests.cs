@@ -308,7 +308,7 @@ public sealed class MeshSlicerTests
     public void Random_cuts_of_every_shape_are_closed_and_keep_the_volume(string shape)
     {
         var mesh = MakeShape(shape);
-        var random = new Random(shape.GetHashCode(StringComparison.Ordinal) & 0xffff);
+        var random = new Random(1000 + shape.Length + (shape[0] * 31));
         var cuts = 0;
         for (var trial = 0; trial < 60; trial++)
         {
