@@ -1,6 +1,5 @@
 using System.Numerics;
 using Edgewise.Engine.Rendering;
-using Xunit;
 
 namespace Edgewise.Engine.Tests.Rendering;
 

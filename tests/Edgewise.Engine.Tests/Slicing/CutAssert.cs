@@ -2,7 +2,6 @@ using System.Numerics;
 using Edgewise.Engine.Rendering;
 using Edgewise.Engine.Slicing;
 using Edgewise.Engine.Tests.Rendering;
-using Xunit;
 
 namespace Edgewise.Engine.Tests.Slicing;
 

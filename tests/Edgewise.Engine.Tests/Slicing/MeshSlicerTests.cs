@@ -2,7 +2,6 @@ using System.Numerics;
 using Edgewise.Engine.Rendering;
 using Edgewise.Engine.Slicing;
 using Edgewise.Engine.Tests.Rendering;
-using Xunit;
 
 namespace Edgewise.Engine.Tests.Slicing;
 
@@ -247,8 +246,12 @@ public sealed class MeshSlicerTests
         var second = _slicer.Slice(first.Upper, Matrix4x4.Identity, Vector3.Zero, Vector3.UnitX, crossSectionSubMesh: 2)!;
 
         Assert.Equal(3, second.Upper.SubMeshCount);
-        CutAssert.Valid(first.Upper, Matrix4x4.Identity, Vector3.Zero, Vector3.UnitX, second);
+        Assert.Equal(2, second.CrossSectionSubMesh);
         Assert.Equal(0.25f, second.Upper.CalculateVolume(), 1e-4f);
+        Assert.Equal(0.25f, second.Lower.CalculateVolume(), 1e-4f);
+        // The reused sub-mesh holds both cuts: the first cap (facing down) and the new one (facing against x).
+        AssertFacesOnly(second.Upper, 2, [-Vector3.UnitY, -Vector3.UnitX]);
+        AssertFacesOnly(second.Lower, 2, [-Vector3.UnitY, Vector3.UnitX]);
 
         static void AssertFacesOnly(Mesh mesh, int subMesh, Vector3[] allowed)
         {

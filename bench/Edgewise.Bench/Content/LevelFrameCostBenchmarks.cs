@@ -1,0 +1,80 @@
+using BenchmarkDotNet.Attributes;
+using BenchmarkDotNet.Columns;
+using BenchmarkDotNet.Configs;
+using BenchmarkDotNet.Jobs;
+using Perfolizer.Mathematics.OutlierDetection;
+using Edgewise.Engine.Hosting;
+using Edgewise.Engine.Input;
+using Edgewise.Engine.Scenes;
+using Edgewise.Engine.Storage;
+using Edgewise.Engine.Timing;
+using Edgewise.Game.Content;
+using Edgewise.Game.Player;
+using Edgewise.Template.Services;
+using GamePlayer = Edgewise.Game.Player.Player;
+
+namespace Edgewise.Bench.Content;
+
+/// <summary>
+/// Single frames of the shipped levels, headless, one frame an operation so the median and the 99th percentile are
+/// those of frames. The baseline is a frame of the level running with no finger down; against it, a frame while
+/// the player aims (finger held, joystick deflected, time slowed). Level 12 is the fullest scene (three enemies,
+/// coins, a barrier, ropes); at its start no enemy has seen the character. Level 10 is the busiest: both gunners
+/// shoot at the character all the time. The character is made unkillable so every measured frame is one of play.
+/// </summary>
+[MemoryDiagnoser]
+[Config(typeof(Frames))]
+public class LevelFrameCostBenchmarks
+{
+    private HeadlessHost _host = null!;
+
+    [Params(10, 12)]
+    public int Level { get; set; }
+
+    [GlobalSetup(Target = nameof(PlayFrame))]
+    public void SetupPlay() => Load();
+
+    [GlobalSetup(Target = nameof(AimingFrame))]
+    public void SetupAiming()
+    {
+        Load();
+        // Held for good: the finger never lifts, so every frame aims and none dashes.
+        _host.Input.Add(InputEvent.Down(_host.Frame + 1, 270, 300));
+        _host.Input.Add(InputEvent.Move(_host.Frame + 2, 340, 350));
+        _host.RunFrames(10);
+        if (GameTime.Scale != GameTemplates.SlowMotionScale)
+            throw new InvalidOperationException("the set-up does not aim in slow motion");
+    }
+
+    [GlobalCleanup]
+    public void Cleanup() => _host.Dispose();
+
+    [Benchmark(Baseline = true)]
+    public void PlayFrame() => _host.Step();
+
+    [Benchmark]
+    public void AimingFrame() => _host.Step();
+
+    private void Load()
+    {
+        var content = GameContent.Load(GameContent.DefaultFolder);
+        _host = new HeadlessHost(new HostOptions(), content.BuildList());
+        Preferences.SetInt(SceneProgression.CurrentSceneKey, Level);
+        _host.Load(0);
+        if (!_host.RunUntil(() => SceneManager.FindFirstActive<GamePlayer>() is { IsActive: true }, 600))
+            throw new InvalidOperationException($"level {Level} never became playable");
+        SceneManager.FindFirstActive<GamePlayer>()!.GetComponent<S_CommonHealthManager>()!.Set("_health", float.MaxValue);
+        _host.RunFrames(30);
+    }
+
+    /// <summary>One frame an operation, many iterations: the statistics are those of single frames.</summary>
+    private sealed class Frames : ManualConfig
+    {
+        public Frames()
+        {
+            // Slow frames are what the 99th percentile is about: none is dropped as an outlier.
+            AddJob(Job.Default.WithInvocationCount(1).WithUnrollFactor(1).WithWarmupCount(60).WithIterationCount(600).WithOutlierMode(OutlierMode.DontRemove));
+            AddColumn(StatisticColumn.Median, StatisticColumn.P95, new FramePercentileColumn(99));
+        }
+    }
+}

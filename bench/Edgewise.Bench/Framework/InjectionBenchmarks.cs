@@ -1,0 +1,84 @@
+using BenchmarkDotNet.Attributes;
+using Edgewise.Engine;
+using Edgewise.Engine.Hosting;
+using Edgewise.Template.Framework;
+using Edgewise.Template.Services;
+
+namespace Edgewise.Bench.Framework;
+
+/// <summary>Injecting eight marked fields over a three-level class hierarchy, against the same fields set by hand.</summary>
+[MemoryDiagnoser]
+public class InjectionBenchmarks
+{
+    private HeadlessHost _host = null!;
+    private GeneralInstaller _installer = null!;
+    private List<object?> _candidates = null!;
+    private Leaf _target = null!;
+    private SceneProgression _progression = null!;
+    private AnalyticsHandler _analytics = null!;
+    private AdsSystem _ads = null!;
+    private TimeServiceMono _time = null!;
+    private SignalBus _bus = null!;
+    private Helper _helper = null!;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        _host = new HeadlessHost();
+        GameObject? system = null;
+        _host.LoadInline("bench", _ =>
+        {
+            system = SystemObject.Create();
+            var obj = new GameObject("target");
+            obj.AddComponent<Helper>();
+            _target = obj.AddComponent<Leaf>();
+        });
+        _progression = system!.GetComponent<SceneProgression>()!;
+        _analytics = system.GetComponent<AnalyticsHandler>()!;
+        _ads = system.GetComponent<AdsSystem>()!;
+        _time = system.GetComponent<TimeServiceMono>()!;
+        _bus = new SignalBus();
+        _helper = _target.GetComponent<Helper>()!;
+        _candidates = [system.GetComponent<MonoDI>(), _progression, _ads, _analytics, _time, _bus];
+        _installer = new GeneralInstaller();
+        _installer.Inject(_target, _candidates);
+    }
+
+    [GlobalCleanup]
+    public void Cleanup() => _host.Dispose();
+
+    [Benchmark(Baseline = true)]
+    public void ByHand() => _target.AssignByHand(_bus, _ads, _progression, _time, _analytics, _helper, _helper, _progression);
+
+    [Benchmark]
+    public void Injected() => _installer.Inject(_target, _candidates);
+
+    public sealed class Helper : Behaviour;
+
+    public class Middle : InjectedMono
+    {
+        [Get] protected Helper? _own;
+    }
+
+    public class Upper : Middle
+    {
+        [GetChild] protected Helper? _child;
+    }
+
+    public sealed class Leaf : Upper
+    {
+        [In] private SceneProgression? _progression;
+
+        public void AssignByHand(SignalBus bus, AdsSystem ads, SceneProgression progression, TimeServiceMono time, AnalyticsHandler analytics, Helper own, Helper child, SceneProgression again)
+        {
+            _signalBus = bus;
+            _adsSystem = ads;
+            _sceneProgression = progression;
+            _time = time;
+            _analyticsHandler = analytics;
+            _own = own;
+            _child = child;
+            _progression = again;
+        }
+    }
+}

@@ -1,0 +1,79 @@
+using System.Numerics;
+using BenchmarkDotNet.Attributes;
+using Edgewise.Engine;
+using Edgewise.Engine.Hosting;
+using Edgewise.Engine.Physics;
+using Edgewise.Engine.Rendering;
+using Edgewise.Engine.Scenes;
+using Edgewise.Game.Content;
+using Edgewise.Game.Slicing;
+using Edgewise.Template.Services;
+
+namespace Edgewise.Bench.Slicing;
+
+/// <summary>
+/// The dash's cut of two sliceable parts of about 500 triangles each (a ray through both, then both halves
+/// made: meshes, convex colliders, bodies, markers), against the ray cast alone on the same scene.
+/// </summary>
+[MemoryDiagnoser]
+[MedianColumn]
+[Config(typeof(OneShotFrameConfig))]
+public class CutBenchmarks
+{
+    private static readonly Mesh PartMesh = MeshFactory.Sphere(0.5f, 22, 12);
+    private readonly RaycastHit[] _hits = new RaycastHit[30];
+    private HeadlessHost _host = null!;
+    private int _count;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        _host = new HeadlessHost();
+        _host.LoadInline("cuts", _ => SystemObject.Create());
+        _host.RunFrames(2);
+    }
+
+    [GlobalCleanup]
+    public void Cleanup() => _host.Dispose();
+
+    [IterationSetup]
+    public void PlaceParts()
+    {
+        Part(new Vector3(0, 0, 0));
+        Part(new Vector3(2, 0, 0));
+        _host.Step();
+    }
+
+    [IterationCleanup]
+    public void RemoveParts()
+    {
+        foreach (var root in SceneManager.ActiveScene!.RootObjects)
+        {
+            if (root.GetComponent<SlicePart>() is not null)
+                EngineObject.Destroy(root);
+        }
+        _host.Step();
+    }
+
+    [Benchmark(Baseline = true)]
+    public int RayOnly() => Cast();
+
+    [Benchmark]
+    public int RayAndTwoCuts()
+    {
+        var count = Cast();
+        LinearCut.CutSliceParts(Vector3.UnitX, _hits, count);
+        return count;
+    }
+
+    private int Cast() => _count = Edgewise.Engine.Physics.Physics.RaycastNonAlloc(new Vector3(-2, 0.1f, 0), Vector3.UnitX, _hits, 6f, Layers.DashMask);
+
+    private static void Part(Vector3 position)
+    {
+        var part = new GameObject("part") { Layer = Layers.EnemyPart, Transform = { Position = position } };
+        part.AddComponent<MeshFilter>().Mesh = PartMesh;
+        part.AddComponent<MeshRenderer>().SharedMaterial = new Material("part", Color.Red);
+        part.AddComponent<SphereCollider>();
+        part.AddComponent<SlicePart>();
+    }
+}

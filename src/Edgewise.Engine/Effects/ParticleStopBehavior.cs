@@ -1,0 +1,10 @@
+namespace Edgewise.Engine.Effects;
+
+public enum ParticleStopBehavior
+{
+    /// <summary>No new particles; the live ones go on to the end of their lives.</summary>
+    StopEmitting,
+
+    /// <summary>No new particles, and the live ones vanish at once.</summary>
+    StopEmittingAndClear,
+}

@@ -1,0 +1,127 @@
+using Edgewise.Engine.Effects;
+using Edgewise.Engine.Input;
+using Edgewise.Engine.Interface;
+using Edgewise.Engine.Logging;
+using Edgewise.Engine.Physics;
+using Edgewise.Engine.Routines;
+using Edgewise.Engine.Scenes;
+using Edgewise.Engine.Storage;
+using Edgewise.Engine.Timing;
+using Edgewise.Engine.Tweens;
+
+namespace Edgewise.Engine.Hosting;
+
+/// <summary>
+/// One frame, in this order:
+/// <list type="number">
+/// <item>time advances; input is read;</item>
+/// <item>pending Start callbacks;</item>
+/// <item>fixed steps due by the accumulated scaled time: FixedUpdate, the physics step with its contact callbacks,
+/// fixed-step waits;</item>
+/// <item>pending Start callbacks (for behaviours made during the fixed steps); Update; routines; tweens; LateUpdate;</item>
+/// <item>scene drawing; OnGUI; overlay drawing;</item>
+/// <item>end-of-frame waits; removals of destroyed objects; preference writes; a requested scene switch.</item>
+/// </list>
+/// </summary>
+public static class GameLoop
+{
+    /// <summary>Most fixed steps one frame may take, so a slow frame cannot snowball.</summary>
+    public const int MaxFixedStepsPerFrame = 8;
+
+    private static readonly List<IFrameService> FrameServices = [];
+
+    /// <summary>Adds a platform service ticked every frame until the next reset.</summary>
+    public static void AddFrameService(IFrameService service)
+    {
+        if (!FrameServices.Contains(service))
+            FrameServices.Add(service);
+    }
+
+    /// <summary>Raised at the very end of each frame, after the scene switch (recorders, tests).</summary>
+    public static event Action? FrameEnded;
+
+    public static void RunFrame(float realDelta, IInputSource? input, IFrameRenderer? renderer)
+    {
+        GameTime.BeginFrame(realDelta);
+        Log.CurrentFrame = GameTime.FrameCount;
+        Input.Input.State.BeginFrame();
+        input?.Apply(Input.Input.State, GameTime.FrameCount);
+        for (var i = 0; i < FrameServices.Count; i++)
+            FrameServices[i].Tick();
+
+        Lifecycle.RunPendingStarts();
+        var steps = 0;
+        while (GameTime.TryTakeFixedStep())
+        {
+            GameTime.InFixedStep = true;
+            try
+            {
+                Lifecycle.RunFixedUpdates();
+                PhysicsSystem.Step(GameTime.FixedDelta);
+                RoutineScheduler.AfterFixedStep();
+            }
+            finally
+            {
+                GameTime.InFixedStep = false;
+            }
+            if (++steps >= MaxFixedStepsPerFrame)
+                break;
+        }
+
+        Lifecycle.RunPendingStarts();
+        Lifecycle.RunUpdates();
+        RoutineScheduler.RunFramePhase();
+        TweenRunner.Tick();
+        Lifecycle.RunLateUpdates();
+
+        renderer?.RenderScene();
+        GuiLabel.BeginFrame();
+        Lifecycle.RunGui();
+        renderer?.RenderOverlay();
+
+        RoutineScheduler.RunEndOfFrame();
+        Removals.Flush();
+        Lifecycle.Compact();
+        RoutineScheduler.Compact();
+        Preferences.Save();
+        SceneManager.ApplyPendingLoad();
+        FrameEnded?.Invoke();
+    }
+
+    /// <summary>Drops every scene object, routine, body and setting: the state of a fresh start.</summary>
+    public static void Reset()
+    {
+        SceneManager.Reset();
+        Removals.Clear();
+        RoutineScheduler.Reset();
+        TweenRunner.Reset();
+        GuiLabel.BeginFrame();
+        ParticleSystem.ResetSeeds();
+        Lifecycle.Reset();
+        PhysicsSystem.Reset();
+        Rendering.Gizmos.Reset();
+        GameTime.Reset();
+        Input.Input.Reset();
+        Screen.SetSize(Screen.DefaultWidth, Screen.DefaultHeight);
+        EngineRandom.SetSeed(0);
+        FrameEnded = null;
+        FrameServices.Clear();
+        ResetHooks?.Invoke();
+    }
+
+    /// <summary>Other layers' process-wide state that a reset must also clear.</summary>
+    public static event Action? ResetHooks;
+
+    /// <summary>Loads a scene now, outside the frame (the host's first scene).</summary>
+    public static void LoadSceneNow(int buildIndex)
+    {
+        SceneManager.LoadScene(buildIndex);
+        SceneManager.ApplyPendingLoad();
+    }
+
+    public static void LoadSceneNow(string name)
+    {
+        SceneManager.LoadScene(name);
+        SceneManager.ApplyPendingLoad();
+    }
+}

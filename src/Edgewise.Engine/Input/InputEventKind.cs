@@ -1,0 +1,10 @@
+namespace Edgewise.Engine.Input;
+
+public enum InputEventKind
+{
+    Down,
+    Move,
+    Up,
+    KeyDown,
+    KeyUp,
+}

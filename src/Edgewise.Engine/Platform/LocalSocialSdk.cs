@@ -1,0 +1,125 @@
+using System.Text;
+using System.Text.Json;
+using Edgewise.Engine.Hosting;
+using Edgewise.Engine.Logging;
+using Edgewise.Engine.Timing;
+
+namespace Edgewise.Engine.Platform;
+
+/// <summary>
+/// A local stand-in for the social SDK: app events become JSON lines (name, value, parameters, time, session)
+/// in "analytics/events.jsonl" of the data folder, written off the main thread, and trace events. Nothing
+/// personal is recorded. When analytics are off every call is dropped and nothing is written.
+/// </summary>
+public sealed class LocalSocialSdk : ISocialSdk, IFrameService, IDisposable
+{
+    public const string EventsFile = "analytics/events.jsonl";
+
+    private readonly EventFileWriter? _writer;
+    private readonly string _session = Guid.NewGuid().ToString("N");
+    private Action? _pendingCallback;
+    private long _initFrame = -1;
+
+    public LocalSocialSdk(string dataFolder, bool enabled = true)
+    {
+        Enabled = enabled;
+        if (enabled)
+            _writer = new EventFileWriter(Path.Combine(dataFolder, EventsFile));
+    }
+
+    public bool Enabled { get; }
+
+    public bool IsInitialized { get; private set; }
+
+    public bool IsInitializing => _initFrame >= 0 && !IsInitialized;
+
+    public int ActivationCount { get; private set; }
+
+    public void Init(Action? onInitComplete = null, Action<bool>? onHideGame = null)
+    {
+        Record("sdk-init");
+        if (IsInitialized)
+        {
+            onInitComplete?.Invoke();
+            return;
+        }
+        _pendingCallback += onInitComplete;
+        if (_initFrame < 0)
+        {
+            _initFrame = GameTime.FrameCount;
+            GameLoop.AddFrameService(this);
+        }
+    }
+
+    /// <summary>Completes a pending initialisation on the frame after it began.</summary>
+    public void Tick()
+    {
+        if (IsInitialized || _initFrame < 0 || GameTime.FrameCount <= _initFrame)
+            return;
+        IsInitialized = true;
+        Record("sdk-initialized");
+        var callback = _pendingCallback;
+        _pendingCallback = null;
+        callback?.Invoke();
+    }
+
+    public void ActivateApp()
+    {
+        ActivationCount++;
+        Record("sdk-activate-app");
+    }
+
+    public void LogAppEvent(string name, float? valueToSum, IReadOnlyDictionary<string, object> parameters)
+    {
+        if (!Enabled)
+            return;
+        var textParameters = new Dictionary<string, string>(parameters.Count);
+        foreach (var (key, value) in parameters)
+            textParameters[key] = Convert.ToString(value, System.Globalization.CultureInfo.InvariantCulture) ?? "";
+        GameTrace.Write("analytics", new("name", name), new("value", valueToSum), new("parameters", textParameters));
+        _writer?.Append(Format(name, valueToSum, parameters));
+    }
+
+    public void Dispose() => _writer?.Dispose();
+
+    private void Record(string call)
+    {
+        if (Enabled)
+            GameTrace.Write(call);
+    }
+
+    private string Format(string name, float? valueToSum, IReadOnlyDictionary<string, object> parameters)
+    {
+        using var stream = new MemoryStream();
+        using (var json = new Utf8JsonWriter(stream))
+        {
+            json.WriteStartObject();
+            json.WriteString("name", name);
+            if (valueToSum is { } value)
+                json.WriteNumber("value", value);
+            else
+                json.WriteNull("value");
+            json.WriteStartObject("parameters");
+            foreach (var (key, parameter) in parameters)
+            {
+                switch (parameter)
+                {
+                    case int i:
+                        json.WriteNumber(key, i);
+                        break;
+                    case float f:
+                        json.WriteNumber(key, f);
+                        break;
+                    default:
+                        json.WriteString(key, Convert.ToString(parameter, System.Globalization.CultureInfo.InvariantCulture));
+                        break;
+                }
+            }
+            json.WriteEndObject();
+            json.WriteString("time", DateTimeOffset.UtcNow.ToString("O", System.Globalization.CultureInfo.InvariantCulture));
+            json.WriteString("session", _session);
+            json.WriteEndObject();
+        }
+        return Encoding.UTF8.GetString(stream.ToArray());
+    }
+}

@@ -1,0 +1,13 @@
+namespace Edgewise.Engine.Rendering;
+
+/// <summary>Holds the mesh a <see cref="MeshRenderer"/> on the same object draws. The mesh is shared, never copied.</summary>
+public sealed class MeshFilter : Component
+{
+    [SerializeField] private Mesh? _mesh;
+
+    public Mesh? Mesh
+    {
+        get => _mesh;
+        set => _mesh = value;
+    }
+}

@@ -1,0 +1,71 @@
+namespace Edgewise.Engine.Rendering;
+
+/// <summary>
+/// Draws the object's <see cref="MeshFilter"/> mesh, sub-mesh i with material i of <see cref="SharedMaterials"/>
+/// (the last material for sub-meshes beyond the list).
+/// <para><see cref="SharedMaterial"/> reads and writes the first material as it is, shared with whoever else uses it.
+/// <see cref="Material"/> gives this renderer its own copy: the first read (or the first after another material
+/// was put in place) replaces the first material by a copy of it, and later reads return that same copy.
+/// Copies of an object template make their own copies in turn.</para>
+/// </summary>
+public sealed class MeshRenderer : Behaviour
+{
+    [SerializeField] private Material?[] _sharedMaterials = [];
+    private Material? _instance;
+
+    /// <summary>The materials in order; reading gives a copy of the list, writing replaces it.</summary>
+    public Material?[] SharedMaterials
+    {
+        get => (Material?[])_sharedMaterials.Clone();
+        set
+        {
+            ArgumentNullException.ThrowIfNull(value);
+            _sharedMaterials = (Material?[])value.Clone();
+        }
+    }
+
+    public int MaterialCount => _sharedMaterials.Length;
+
+    /// <summary>The first material, not copied; null when there is none.</summary>
+    public Material? SharedMaterial
+    {
+        get => _sharedMaterials.Length > 0 ? _sharedMaterials[0] : null;
+        set => SetFirst(value);
+    }
+
+    /// <summary>This renderer's own copy of the first material, made on first access (a plain white one when there is none).</summary>
+    public Material Material
+    {
+        get
+        {
+            var first = SharedMaterial;
+            if (first is not null && ReferenceEquals(first, _instance))
+                return first;
+            var instance = first is null ? new Material("Default") : first.Clone();
+            instance.Name = (first?.Name ?? "Default") + " (Instance)";
+            SetFirst(instance);
+            _instance = instance;
+            return instance;
+        }
+        set
+        {
+            ArgumentNullException.ThrowIfNull(value);
+            if (!ReferenceEquals(value, _instance))
+                _instance = null;
+            SetFirst(value);
+        }
+    }
+
+    /// <summary>True once <see cref="Material"/> has made this renderer's own copy and it is still in place.</summary>
+    public bool HasOwnMaterial => _instance is not null && ReferenceEquals(SharedMaterial, _instance);
+
+    public Material? GetSharedMaterial(int index) => _sharedMaterials[index];
+
+    private void SetFirst(Material? material)
+    {
+        if (_sharedMaterials.Length == 0)
+            _sharedMaterials = [material];
+        else
+            _sharedMaterials[0] = material;
+    }
+}

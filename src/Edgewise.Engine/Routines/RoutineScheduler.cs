@@ -1,0 +1,196 @@
+using System.Collections;
+using Edgewise.Engine.Logging;
+using Edgewise.Engine.Timing;
+
+namespace Edgewise.Engine.Routines;
+
+/// <summary>
+/// Resumes routines at their moments in the frame: after each fixed step, in the routine phase (after the
+/// per-frame updates) and at the end of the frame. A step that throws is logged and ends only its routine.
+/// </summary>
+internal static class RoutineScheduler
+{
+    private const double TimeTolerance = 1e-6;
+    private static readonly List<Routine> Active = [];
+    private static bool _hasFinished;
+
+    public static int Count => Active.Count;
+
+    public static Routine Start(Behaviour host, IEnumerator body)
+    {
+        var routine = new Routine(host, body);
+        host.RoutineCount++;
+        Active.Add(routine);
+        Advance(routine);
+        return routine;
+    }
+
+    public static void StopAll(Behaviour host)
+    {
+        if (host.RoutineCount == 0)
+            return;
+        for (var i = 0; i < Active.Count; i++)
+        {
+            var routine = Active[i];
+            if (!routine.IsDone && ReferenceEquals(routine.Host, host))
+                routine.Stop();
+        }
+        _hasFinished = true;
+    }
+
+    public static void AfterFixedStep() => Resume(RoutineWait.FixedStep);
+
+    public static void RunFramePhase() => Resume(RoutineWait.NextFrame);
+
+    public static void RunEndOfFrame() => Resume(RoutineWait.EndOfFrame);
+
+    public static void Reset()
+    {
+        foreach (var routine in Active)
+            routine.Stop();
+        Active.Clear();
+        _hasFinished = false;
+    }
+
+    /// <summary>Drops finished routines from the list; called once per frame.</summary>
+    public static void Compact()
+    {
+        if (!_hasFinished)
+            return;
+        _hasFinished = false;
+        Active.RemoveAll(static r => r.IsDone);
+    }
+
+    private static void Resume(RoutineWait phase)
+    {
+        var count = Active.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var routine = Active[i];
+            if (routine.IsDone)
+                continue;
+            if (IsReady(routine, phase))
+                Advance(routine);
+        }
+    }
+
+    private static bool IsReady(Routine routine, RoutineWait phase)
+    {
+        switch (routine.Wait)
+        {
+            case RoutineWait.FixedStep:
+                return phase == RoutineWait.FixedStep;
+            case RoutineWait.EndOfFrame:
+                return phase == RoutineWait.EndOfFrame && GameTime.FrameCount >= routine.ReadyFrame;
+            default:
+                if (phase != RoutineWait.NextFrame || GameTime.FrameCount < routine.ReadyFrame)
+                    return false;
+                return routine.Wait switch
+                {
+                    RoutineWait.GameSeconds => GameTime.FrameElapsedPrecise + TimeTolerance >= routine.ResumeAt,
+                    RoutineWait.Custom => !KeepWaiting(routine),
+                    RoutineWait.OtherRoutine => routine.Awaited!.IsDone,
+                    _ => true,
+                };
+        }
+    }
+
+    private static bool KeepWaiting(Routine routine)
+    {
+        try
+        {
+            return routine.Custom!.KeepWaiting;
+        }
+        catch (Exception exception)
+        {
+            Log.Exception(exception);
+            routine.Stop();
+            _hasFinished = true;
+            return true;
+        }
+    }
+
+    private static void Advance(Routine routine)
+    {
+        while (!routine.IsDone)
+        {
+            var top = routine.Stack[^1];
+            bool moved;
+            try
+            {
+                moved = top.MoveNext();
+            }
+            catch (Exception exception)
+            {
+                Log.Exception(exception);
+                Finish(routine);
+                return;
+            }
+            if (routine.IsDone)
+            {
+                _hasFinished = true;
+                return;
+            }
+            if (!moved)
+            {
+                routine.Stack.RemoveAt(routine.Stack.Count - 1);
+                if (routine.Stack.Count == 0)
+                {
+                    Finish(routine);
+                    return;
+                }
+                continue;
+            }
+            if (Suspend(routine, top.Current))
+                return;
+        }
+    }
+
+    /// <summary>Records what the routine waits for; false when it should go on at once.</summary>
+    private static bool Suspend(Routine routine, object? yielded)
+    {
+        routine.ReadyFrame = GameTime.FrameCount + 1;
+        routine.Custom = null;
+        routine.Awaited = null;
+        switch (yielded)
+        {
+            case null:
+                routine.Wait = RoutineWait.NextFrame;
+                return true;
+            case WaitForSeconds seconds:
+                routine.Wait = RoutineWait.GameSeconds;
+                routine.ResumeAt = GameTime.ElapsedPrecise + seconds.Seconds;
+                return true;
+            case WaitForFixedStep:
+                routine.Wait = RoutineWait.FixedStep;
+                return true;
+            case WaitForEndOfFrame:
+                routine.Wait = RoutineWait.EndOfFrame;
+                routine.ReadyFrame = GameTime.FrameCount;
+                return true;
+            case CustomWait custom:
+                routine.Wait = RoutineWait.Custom;
+                routine.Custom = custom;
+                custom.Begin();
+                return true;
+            case Routine other:
+                if (other.IsDone)
+                    return false;
+                routine.Wait = RoutineWait.OtherRoutine;
+                routine.Awaited = other;
+                return true;
+            case IEnumerator nested:
+                routine.Stack.Add(nested);
+                return false;
+            default:
+                routine.Wait = RoutineWait.NextFrame;
+                return true;
+        }
+    }
+
+    private static void Finish(Routine routine)
+    {
+        routine.Stop();
+        _hasFinished = true;
+    }
+}

@@ -1,0 +1,8 @@
+namespace Edgewise.Engine.Tweens;
+
+internal enum TweenState
+{
+    Playing,
+    Complete,
+    Killed,
+}

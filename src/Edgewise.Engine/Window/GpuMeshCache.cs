@@ -1,0 +1,174 @@
+using System.Numerics;
+using EngineMesh = Edgewise.Engine.Rendering.Mesh;
+using WindowMesh = Raylib_cs.Mesh;
+
+namespace Edgewise.Engine.Window;
+
+/// <summary>
+/// The meshes on the graphics card. A mesh is uploaded the first time it is drawn and again only when its
+/// <see cref="EngineMesh.Version"/> has moved on. Each frame the renderer tells the cache which meshes the
+/// scene's mesh filters still hold (inactive objects included); <see cref="Sweep"/> frees the others, so the card
+/// copy goes with the last object using it, and everything is freed when the cache is disposed. Run-time meshes
+/// such as slice halves therefore do not pile up on the card.
+/// <para>Each sub-mesh becomes its own card mesh holding only the vertices it uses. The card's index lists are
+/// 16-bit; a sub-mesh that uses more than 65,535 vertices is sent unindexed instead.</para>
+/// </summary>
+internal sealed class GpuMeshCache : IDisposable
+{
+    private readonly Dictionary<EngineMesh, Entry> _entries = new(ReferenceEqualityComparer.Instance);
+    private readonly List<EngineMesh> _evictions = [];
+    private int[] _remap = [];
+
+    /// <summary>Meshes on the card now.</summary>
+    public int Count => _entries.Count;
+
+    /// <summary>Uploads done so far (tests: once per mesh version).</summary>
+    public int Uploads { get; private set; }
+
+    /// <summary>Meshes freed so far.</summary>
+    public int Frees { get; private set; }
+
+    /// <summary>The card meshes of <paramref name="mesh"/>, one per sub-mesh, uploading them when new or changed.</summary>
+    public Entry Get(EngineMesh mesh, long frame)
+    {
+        if (_entries.TryGetValue(mesh, out var entry))
+        {
+            if (entry.Version != mesh.Version)
+            {
+                entry.Release();
+                Fill(entry, mesh);
+            }
+        }
+        else
+        {
+            entry = new Entry();
+            Fill(entry, mesh);
+            _entries.Add(mesh, entry);
+        }
+        entry.LastHeldFrame = frame;
+        return entry;
+    }
+
+    /// <summary>Notes that a mesh filter still holds <paramref name="mesh"/> in this frame.</summary>
+    public void MarkHeld(EngineMesh mesh, long frame)
+    {
+        if (_entries.TryGetValue(mesh, out var entry))
+            entry.LastHeldFrame = frame;
+    }
+
+    /// <summary>Frees the meshes that were neither drawn nor held in <paramref name="frame"/>.</summary>
+    public void Sweep(long frame)
+    {
+        foreach (var (mesh, entry) in _entries)
+        {
+            if (entry.LastHeldFrame != frame)
+                _evictions.Add(mesh);
+        }
+        if (_evictions.Count == 0)
+            return;
+        foreach (var mesh in _evictions)
+        {
+            _entries[mesh].Release();
+            _entries.Remove(mesh);
+            Frees++;
+        }
+        _evictions.Clear();
+    }
+
+    public void Dispose()
+    {
+        foreach (var entry in _entries.Values)
+        {
+            entry.Release();
+            Frees++;
+        }
+        _entries.Clear();
+    }
+
+    private void Fill(Entry entry, EngineMesh mesh)
+    {
+        Uploads++;
+        entry.Version = mesh.Version;
+        entry.HasNormals = mesh.Normals.Length == mesh.VertexCount && mesh.VertexCount > 0;
+        var count = mesh.SubMeshCount;
+        if (entry.Parts.Length != count)
+            entry.Parts = new WindowMesh[count];
+        entry.Uploaded = new bool[count];
+        for (var s = 0; s < count; s++)
+        {
+            var indices = mesh.GetTriangles(s);
+            if (indices.Length < 3)
+                continue;
+            entry.Parts[s] = Upload(mesh, indices, entry.HasNormals);
+            entry.Uploaded[s] = true;
+        }
+    }
+
+    private WindowMesh Upload(EngineMesh mesh, int[] indices, bool hasNormals)
+    {
+        var vertices = mesh.Vertices;
+        var normals = mesh.Normals;
+        if (_remap.Length < vertices.Length)
+            _remap = new int[vertices.Length];
+        Array.Fill(_remap, -1, 0, vertices.Length);
+        var used = 0;
+        foreach (var index in indices)
+        {
+            if (_remap[index] < 0)
+                _remap[index] = used++;
+        }
+        var indexed = used <= ushort.MaxValue;
+        var vertexCount = indexed ? used : indices.Length;
+        var card = new WindowMesh(vertexCount, indices.Length / 3);
+        card.AllocVertices();
+        card.AllocNormals();
+        var cardVertices = card.VerticesAs<Vector3>();
+        var cardNormals = card.NormalsAs<Vector3>();
+        if (indexed)
+        {
+            card.AllocIndices();
+            var cardIndices = card.IndicesAs<ushort>();
+            for (var i = 0; i < vertices.Length; i++)
+            {
+                var slot = _remap[i];
+                if (slot < 0)
+                    continue;
+                cardVertices[slot] = vertices[i];
+                cardNormals[slot] = hasNormals ? normals[i] : Vector3.Zero;
+            }
+            for (var i = 0; i < indices.Length; i++)
+                cardIndices[i] = (ushort)_remap[indices[i]];
+        }
+        else
+        {
+            for (var i = 0; i < indices.Length; i++)
+            {
+                cardVertices[i] = vertices[indices[i]];
+                cardNormals[i] = hasNormals ? normals[indices[i]] : Vector3.Zero;
+            }
+        }
+        Raylib_cs.Raylib.UploadMesh(ref card, false);
+        return card;
+    }
+
+    /// <summary>One engine mesh on the card.</summary>
+    internal sealed class Entry
+    {
+        public int Version;
+        public long LastHeldFrame;
+        public bool HasNormals;
+        public WindowMesh[] Parts = [];
+        public bool[] Uploaded = [];
+
+        public void Release()
+        {
+            for (var i = 0; i < Parts.Length; i++)
+            {
+                if (!Uploaded[i])
+                    continue;
+                Raylib_cs.Raylib.UnloadMesh(Parts[i]);
+                Uploaded[i] = false;
+            }
+        }
+    }
+}

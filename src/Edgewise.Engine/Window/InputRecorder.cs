@@ -1,0 +1,54 @@
+using System.Globalization;
+using System.Text;
+using Edgewise.Engine.Input;
+
+namespace Edgewise.Engine.Window;
+
+/// <summary>
+/// Writes every input event the game receives to a file in the input-file format (<see cref="InputScript"/>),
+/// so that the session can be played again headless, frame for frame. Lines are flushed at the end of each
+/// frame that had events, so a crash loses at most the frame in progress.
+/// </summary>
+public sealed class InputRecorder : IDisposable
+{
+    private readonly StreamWriter _writer;
+    private readonly char[] _line = new char[InputLineFormatter.MaxLength];
+    private bool _pending;
+
+    /// <summary>Creates (or replaces) the file; the header names the view size and seed a replay needs.</summary>
+    public InputRecorder(string path, int viewWidth, int viewHeight, int seed)
+    {
+        Path = System.IO.Path.GetFullPath(path);
+        var folder = System.IO.Path.GetDirectoryName(Path);
+        if (!string.IsNullOrEmpty(folder))
+            Directory.CreateDirectory(folder);
+        _writer = new StreamWriter(Path, append: false, new UTF8Encoding(false));
+        _writer.WriteLine("# edgewise input recording");
+        _writer.WriteLine(string.Create(CultureInfo.InvariantCulture, $"# view {viewWidth}x{viewHeight}, seed {seed}; replay with: edgewise --headless --size {viewWidth}x{viewHeight} --seed {seed} --input FILE (and the session's --scene, if any)"));
+        _writer.Flush();
+    }
+
+    public string Path { get; }
+
+    public int EventCount { get; private set; }
+
+    public void Write(in InputEvent inputEvent)
+    {
+        var length = InputLineFormatter.Format(inputEvent, _line);
+        _writer.Write(_line.AsSpan(0, length));
+        _writer.Write('\n');
+        EventCount++;
+        _pending = true;
+    }
+
+    /// <summary>Pushes the frame's lines to the file.</summary>
+    public void EndFrame()
+    {
+        if (!_pending)
+            return;
+        _pending = false;
+        _writer.Flush();
+    }
+
+    public void Dispose() => _writer.Dispose();
+}

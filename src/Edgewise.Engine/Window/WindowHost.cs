@@ -1,0 +1,340 @@
+using System.Diagnostics;
+using System.Numerics;
+using System.Runtime.InteropServices;
+using Edgewise.Engine.Hosting;
+using Edgewise.Engine.Logging;
+using Edgewise.Engine.Scenes;
+using Edgewise.Engine.Storage;
+using Edgewise.Engine.Timing;
+using Raylib_cs;
+
+namespace Edgewise.Engine.Window;
+
+/// <summary>
+/// Runs the game in a desktop window. The game's view has the host options' screen size (540 × 960 unless
+/// told otherwise) and is drawn into a texture of exactly that size, which the window shows as large as fits,
+/// in proportion, with bars on the other axis; the window can be resized, made full screen with F11, and its
+/// size and position are remembered between runs.
+/// <para>Each drawn frame is one game frame of the host options' frame delta (1/60 s), paced by the display's
+/// refresh (vsync) and capped at 60 frames a second, so a session recorded with <c>--record</c> plays the same
+/// way headless, frame for frame. While paused (Esc, or the window losing focus) no game frame runs and the
+/// game's time scale is left as it is; the overlay offers resume, restart level and quit. F3 shows the behaviours' debug shapes,
+/// F12 saves a screenshot into the data folder.</para>
+/// <para>Creating a host resets the engine like <see cref="HeadlessHost"/>; every window call stays on the
+/// thread that created the host. Disposing saves preferences, closes the platform services and the window.</para>
+/// </summary>
+public sealed class WindowHost : IDisposable
+{
+    private readonly HeadlessHost _core;
+    private readonly WindowOptions _options;
+    private readonly RenderTexture2D _view;
+    private readonly SceneRenderer _renderer;
+    private readonly PauseMenu _pauseMenu;
+    private readonly DebugCommandPanel _debugPanel;
+    private readonly WindowInput _input;
+    private readonly InputRecorder? _recorder;
+    private readonly Stopwatch _clock = Stopwatch.StartNew();
+    private readonly PosixSignalRegistration[] _closeSignals;
+    private volatile bool _closeRequested;
+    private WindowPlacement _windowed;
+    private bool _focused = true;
+    private double _lastFrameEnd;
+    private bool _disposed;
+
+    /// <summary>Opens the window; throws <see cref="WindowUnavailableException"/> when there is no display to open it on.</summary>
+    public WindowHost(HostOptions? hostOptions = null, WindowOptions? windowOptions = null, IEnumerable<SceneDefinition>? buildList = null)
+    {
+        _options = windowOptions ?? new WindowOptions();
+        if (DisplayProbe.FindProblem() is { } problem)
+            throw new WindowUnavailableException(problem);
+        _core = new HeadlessHost(hostOptions, buildList);
+        try
+        {
+            var viewWidth = _core.Options.ScreenWidth;
+            var viewHeight = _core.Options.ScreenHeight;
+            var remembered = _options.RememberPlacement ? WindowPlacement.Load() : null;
+            var (width, height) = _options.WindowSize ?? (remembered is { } r ? (r.Width, r.Height) : (viewWidth, viewHeight));
+            OpenOrTakeOverWindow(width, height);
+            Raylib.SetExitKey(KeyboardKey.Null);
+            Raylib.SetTargetFPS(_options.VSync ? 60 : 0);
+            Raylib.SetWindowMinSize(WindowPlacement.MinimumSize, WindowPlacement.MinimumSize);
+            if (remembered is { } place && IsOnAMonitor(place))
+                Raylib.SetWindowPosition(place.X, place.Y);
+            _windowed = CurrentPlacement();
+            _view = Raylib.LoadRenderTexture(viewWidth, viewHeight);
+            if (_view.Id == 0)
+                throw new WindowUnavailableException($"cannot open a window: no {viewWidth}x{viewHeight} drawing surface could be made (OpenGL 3.3 is needed)");
+            Raylib.SetTextureFilter(_view.Texture, TextureFilter.Bilinear);
+            _renderer = new SceneRenderer();
+            _pauseMenu = new PauseMenu(_renderer.Font);
+            _debugPanel = new DebugCommandPanel(_renderer.Font);
+            if (_options.RecordPath is { } recordPath)
+                _recorder = new InputRecorder(recordPath, viewWidth, viewHeight, _core.Options.Seed);
+            _input = new WindowInput(_options.Script, _recorder);
+            // Ctrl+C in a terminal or a polite kill closes the window the same way the close button does.
+            _closeSignals = [OnSignal(PosixSignal.SIGINT), OnSignal(PosixSignal.SIGTERM)];
+        }
+        catch
+        {
+            ReleaseWindow();
+            _core.Dispose();
+            throw;
+        }
+    }
+
+    public HostOptions Options => _core.Options;
+
+    public SceneRenderer Renderer => _renderer;
+
+    public FrameStats Stats { get; } = new();
+
+    /// <summary>True while the pause overlay is up.</summary>
+    public bool Paused { get; private set; }
+
+    public long Frame => GameTime.FrameCount;
+
+    /// <summary>Where the last screenshot went, if any.</summary>
+    public string? LastScreenshot { get; private set; }
+
+    public void Load(int buildIndex) => _core.Load(buildIndex);
+
+    public void Load(string name) => _core.Load(name);
+
+    public Scene LoadInline(string name, Action<Scene> build) => _core.LoadInline(name, build);
+
+    /// <summary>Pauses or resumes, as Esc does.</summary>
+    public void SetPaused(bool paused)
+    {
+        if (Paused == paused)
+            return;
+        Paused = paused;
+        _pauseMenu.Reset();
+        Log.Info(paused ? "paused" : "resumed");
+    }
+
+    /// <summary>Runs until the window is closed, Quit is chosen, the frame count is reached or the screenshot is saved.</summary>
+    public WindowRunEnd Run()
+    {
+        while (true)
+        {
+            if (Tick() is { } end)
+                return end;
+        }
+    }
+
+    /// <summary>
+    /// One turn of the window loop: host keys and focus, one game frame unless paused, the view shown (with the
+    /// overlay when paused) and the display's refresh waited for. Returns why the run ends, or null to go on.
+    /// </summary>
+    public WindowRunEnd? Tick()
+    {
+        if (_closeRequested || Raylib.WindowShouldClose())
+            return WindowRunEnd.Closed;
+        HandleHostKeys();
+        WatchFocus();
+        var fit = CurrentFit();
+        var workStart = _clock.Elapsed.TotalMilliseconds;
+        var ranFrame = false;
+        var drawingBytes = _renderer.AllocatedBytes;
+        if (!Paused)
+        {
+            _input.Capture(fit);
+            Raylib.BeginTextureMode(_view);
+            GameLoop.RunFrame(_core.Options.FrameDelta, _input, _renderer);
+            Raylib.EndTextureMode();
+            ranFrame = true;
+        }
+        var presentStart = GC.GetAllocatedBytesForCurrentThread();
+        var choice = Present(fit);
+        var presentBytes = GC.GetAllocatedBytesForCurrentThread() - presentStart;
+        var workEnd = _clock.Elapsed.TotalMilliseconds;
+        Raylib.EndDrawing();
+        switch (choice)
+        {
+            case PauseChoice.Quit:
+                return WindowRunEnd.Quit;
+            case PauseChoice.Resume:
+                SetPaused(false);
+                break;
+            case PauseChoice.RestartLevel:
+                RestartLevel();
+                break;
+        }
+        if (!ranFrame)
+            return null;
+        var frameEnd = _clock.Elapsed.TotalMilliseconds;
+        Stats.Add(frameEnd - _lastFrameEnd, workEnd - workStart, _renderer.AllocatedBytes - drawingBytes + presentBytes);
+        _lastFrameEnd = frameEnd;
+        if (_options.ScreenshotPath is { } shot && GameTime.FrameCount >= _options.ScreenshotFrame)
+        {
+            SaveScreenshot(shot);
+            return WindowRunEnd.ScreenshotSaved;
+        }
+        if (_options.MaxFrames is { } max && GameTime.FrameCount >= max)
+            return WindowRunEnd.FramesDone;
+        return null;
+    }
+
+    /// <summary>The window's top-left corner on the desktop, and the view's place in the window.</summary>
+    public (Vector2 WindowPosition, ViewFit Fit) Placement => (Raylib.GetWindowPosition(), CurrentFit());
+
+    /// <summary>Saves the view as drawn in the last game frame.</summary>
+    public void SaveScreenshot(string path)
+    {
+        ViewCapture.SavePng(_view, path);
+        LastScreenshot = Path.GetFullPath(path);
+        Log.Info($"screenshot saved to {LastScreenshot}");
+    }
+
+    private PosixSignalRegistration OnSignal(PosixSignal signal) => PosixSignalRegistration.Create(signal, context =>
+    {
+        context.Cancel = true;
+        _closeRequested = true;
+    });
+
+    private void OpenOrTakeOverWindow(int width, int height)
+    {
+        if (Raylib.IsWindowReady())
+        {
+            // A window left open by an earlier host in this process.
+            Raylib.SetWindowTitle(_options.Title);
+            Raylib.SetWindowSize(width, height);
+            if (_options.VSync)
+                Raylib.SetWindowState(ConfigFlags.VSyncHint);
+            else
+                Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+            return;
+        }
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+        var flags = ConfigFlags.ResizableWindow;
+        if (_options.VSync)
+            flags |= ConfigFlags.VSyncHint;
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(width, height, _options.Title);
+        if (!Raylib.IsWindowReady())
+            throw new WindowUnavailableException("cannot open a window: the window system refused to open one; run under a desktop session, or use --headless");
+    }
+
+    private PauseChoice Present(in ViewFit fit)
+    {
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(Raylib_cs.Color.Black);
+        var source = new Rectangle(0, 0, _view.Texture.Width, -_view.Texture.Height);
+        // The view's alpha channel holds blending leftovers, not coverage: copy its colours as they are.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
+        Raylib.DrawTexturePro(_view.Texture, source, new Rectangle(fit.X, fit.Y, fit.Width, fit.Height), Vector2.Zero, 0f, Raylib_cs.Color.White);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
+        if (Paused)
+            return _pauseMenu.Update(fit);
+        if (_renderer.DrawDebugShapes)
+            _debugPanel.Update(fit);
+        return PauseChoice.None;
+    }
+
+    private void HandleHostKeys()
+    {
+        if (Raylib.IsKeyPressed(KeyboardKey.Escape))
+            SetPaused(!Paused);
+        if (Raylib.IsKeyPressed(KeyboardKey.F3))
+            _renderer.DrawDebugShapes = !_renderer.DrawDebugShapes;
+        if (Raylib.IsKeyPressed(KeyboardKey.F2))
+            DebugSwitches.FrameTimeVisible = !DebugSwitches.FrameTimeVisible;
+        if (Raylib.IsKeyPressed(KeyboardKey.F11))
+            ToggleFullscreen();
+        if (Raylib.IsKeyPressed(KeyboardKey.F12))
+        {
+            var path = DataFolder.File($"screenshot-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png");
+            try
+            {
+                SaveScreenshot(path);
+            }
+            catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+            {
+                // A screenshot the player asked for in play must not end the game.
+                Log.Warning($"screenshot not saved to {path}: {exception.Message}");
+            }
+        }
+    }
+
+    private void WatchFocus()
+    {
+        var focused = (bool)Raylib.IsWindowFocused();
+        if (_focused && !focused && _options.PauseOnFocusLoss)
+            SetPaused(true);
+        _focused = focused;
+    }
+
+    private void RestartLevel()
+    {
+        if (SceneManager.ActiveScene is { } scene)
+            GameLoop.LoadSceneNow(scene.Name);
+        SetPaused(false);
+    }
+
+    private void ToggleFullscreen()
+    {
+        var fullscreen = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+        if (!fullscreen)
+            _windowed = CurrentPlacement();
+        Raylib.ToggleBorderlessWindowed();
+        if (fullscreen)
+        {
+            // Not every window manager (or none, under Xvfb) gives the old size back by itself.
+            Raylib.SetWindowSize(_windowed.Width, _windowed.Height);
+            Raylib.SetWindowPosition(_windowed.X, _windowed.Y);
+        }
+    }
+
+    private ViewFit CurrentFit() =>
+        ViewFit.Compute(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), _view.Texture.Width, _view.Texture.Height);
+
+    private static WindowPlacement CurrentPlacement()
+    {
+        var position = Raylib.GetWindowPosition();
+        return new WindowPlacement((int)position.X, (int)position.Y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+    }
+
+    private static bool IsOnAMonitor(WindowPlacement place)
+    {
+        var monitors = Raylib.GetMonitorCount();
+        for (var i = 0; i < monitors; i++)
+        {
+            var origin = Raylib.GetMonitorPosition(i);
+            var width = Raylib.GetMonitorWidth(i);
+            var height = Raylib.GetMonitorHeight(i);
+            // The title bar must be reachable: the top-left corner lies on the monitor.
+            if (place.X >= origin.X && place.X < origin.X + width - 40 && place.Y >= origin.Y && place.Y < origin.Y + height - 40)
+                return true;
+        }
+        return false;
+    }
+
+    private void ReleaseWindow()
+    {
+        _recorder?.Dispose();
+        _renderer?.Dispose();
+        if (_view.Id != 0)
+            Raylib.UnloadRenderTexture(_view);
+        if (Raylib.IsWindowReady() && !_options.KeepWindowOpen)
+            Raylib.CloseWindow();
+    }
+
+    public void Dispose()
+    {
+        if (_disposed)
+            return;
+        _disposed = true;
+        foreach (var registration in _closeSignals)
+            registration.Dispose();
+        if (_options.RememberPlacement)
+        {
+            var place = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) ? _windowed : CurrentPlacement();
+            if (place.IsPlausible)
+                place.Save();
+        }
+        ReleaseWindow();
+        _core.Dispose();
+    }
+}

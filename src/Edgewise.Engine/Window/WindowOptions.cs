@@ -1,0 +1,44 @@
+using Edgewise.Engine.Input;
+
+namespace Edgewise.Engine.Window;
+
+/// <summary>How the window host runs. The game's view size is the host options' screen size.</summary>
+public sealed record WindowOptions
+{
+    public const string DefaultTitle = "Edgewise";
+
+    public string Title { get; init; } = DefaultTitle;
+
+    /// <summary>The window's first size; null takes the size remembered from the last run, else the view's size.</summary>
+    public (int Width, int Height)? WindowSize { get; init; }
+
+    /// <summary>Wait for the display's refresh and cap the rate at 60 frames a second; off draws as fast as it can (measuring).</summary>
+    public bool VSync { get; init; } = true;
+
+    /// <summary>Stop after this many game frames; null runs until the window closes.</summary>
+    public long? MaxFrames { get; init; }
+
+    /// <summary>Write every input event the game receives to this file.</summary>
+    public string? RecordPath { get; init; }
+
+    /// <summary>Save the view as a PNG after <see cref="ScreenshotFrame"/> is drawn, then stop.</summary>
+    public string? ScreenshotPath { get; init; }
+
+    public long ScreenshotFrame { get; init; } = 1;
+
+    /// <summary>Scripted events played alongside the real input (the input-file format's events).</summary>
+    public IReadOnlyList<InputEvent> Script { get; init; } = [];
+
+    /// <summary>Pause when the window loses the keyboard focus.</summary>
+    public bool PauseOnFocusLoss { get; init; } = true;
+
+    /// <summary>
+    /// Leave the window open when the host is disposed, for the next host in this process to take over. The
+    /// window library does not survive closing and reopening its window within one process on every driver
+    /// (the software GL driver is unloaded and its entry points go stale), so tests that open many hosts keep one.
+    /// </summary>
+    public bool KeepWindowOpen { get; init; }
+
+    /// <summary>Remember the window's size and position in the data folder between runs.</summary>
+    public bool RememberPlacement { get; init; } = true;
+}

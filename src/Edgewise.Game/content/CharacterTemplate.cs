@@ -1,0 +1,94 @@
+using System.Numerics;
+using Edgewise.Engine;
+using Edgewise.Engine.Animation;
+using Edgewise.Engine.Effects;
+using Edgewise.Engine.Physics;
+using Edgewise.Engine.Rendering;
+using Edgewise.Game.Player;
+
+namespace Edgewise.Game.Content;
+
+/// <summary>
+/// The player's character as an object template: a dynamic body held in the x-y plane with a box and a 2D outline,
+/// the controller with joystick aiming and the aim arrow, the dash presentation (model hidden, trail and sparks
+/// shown), the ground check, and a health pool hurt by enemy shots. The model is a cyan capsule with a white visor,
+/// posed by an animator with the idle, fall, landing and dash states.
+/// </summary>
+public static class CharacterTemplate
+{
+    public const string Name = "Character";
+    public const string ModelName = "Model";
+
+    public const float DashTime = 0.22f;
+    public const float JumpForce = 150f;
+    public const float DashBackSpeed = 5f;
+    public const float ColliderGrowTime = 0.3f;
+    public const float AimLength = 6.5f;
+    public const float Health = 300f;
+    public const string DashState = CharacterStates.Dash;
+
+    public static readonly Vector3 Size = new(0.8f, 1f, 0.8f);
+
+    public static GameObject Build(TemplateLibrary library)
+    {
+        var root = TemplateParts.Root(Name, Layers.Character);
+        var body = root.AddComponent<Rigidbody>();
+        body.Constraints = RigidbodyConstraints.FreezePositionZ | RigidbodyConstraints.FreezeRotation;
+        root.AddComponent<BoxCollider>().Size = Size;
+        root.AddComponent<BoxCollider2D>().Size = new Vector2(Size.X, Size.Y);
+
+        var rig = TemplateParts.Child(root, "Body");
+        var animator = rig.AddComponent<Animator>();
+        CharacterStates.AddTo(animator, DashState);
+        var model = TemplateParts.Child(rig, ModelName);
+        TemplateParts.AddMesh(model, MeshFactory.Capsule(Size.X / 2f, Size.Y, 10, 3), Palette.Character);
+        TemplateParts.AddLook(model, "Visor", MeshFactory.Box(new Vector3(0.5f, 0.18f, 0.2f)), Palette.CharacterAccent, new Vector3(0.12f, 0.18f, -0.36f));
+
+        var arrow = TemplateParts.Child(root, "Aim arrow").AddComponent<AimArrow>();
+        TemplateParts.AddLook(arrow.GameObject, "Arrow model", MeshFactory.Box(new Vector3(1f, 0.1f, 0.04f)), Palette.AimArrow, new Vector3(0.5f, 0f, -0.5f));
+
+        var aimObject = TemplateParts.Child(root, "Aim");
+        // The controller switches its strategy's object on at start.
+        aimObject.SetActive(false);
+        var aim = aimObject.AddComponent<JoystickAim>().Set("_length", AimLength);
+
+        var trail = root.AddComponent<TrailRenderer>();
+        trail.Emitting = false;
+        trail.StartWidth = 0.7f;
+        trail.EndWidth = 0f;
+        trail.StartColor = Palette.CharacterColor;
+        trail.EndColor = Palette.CharacterTrim.WithAlpha(0f);
+        var sparks = root.AddComponent<ParticleSystem>();
+        sparks.PlayOnAwake = false;
+        sparks.RateOverTime = 80f;
+        sparks.MaxParticles = 64;
+        sparks.StartLifetime = 0.3f;
+        sparks.StartSpeed = 1.5f;
+        sparks.StartSize = 0.1f;
+        sparks.EndSizeFactor = 0.1f;
+        sparks.StartColor = Palette.CharacterTrim;
+        sparks.EndColor = Palette.CharacterColor.WithAlpha(0f);
+
+        var receiver = root.AddComponent<EnemyShootDamageHandler>();
+        root.AddComponent<S_CommonHealthManager>()
+            .Set("_damageHandlers", new Damageable[] { receiver })
+            .Set("_health", Health)
+            .Set("_deathParticle", library.Get(EffectTemplates.CharacterDeath));
+        root.AddComponent<CheckGround>();
+        root.AddComponent<DashAtack>()
+            .Set("_settings", new DashAtack.AnimationSettings { animationTag = DashState })
+            .Set("_trailRenderer", trail)
+            .Set("_particles", sparks)
+            .Set("_model", model)
+            .Set("_dashBackSpeed", DashBackSpeed)
+            .Set("_colliderGrowTime", ColliderGrowTime);
+        root.AddComponent<Player.Player>()
+            .Set("_dashTime", DashTime)
+            .Set("_jumpForce", JumpForce)
+            .Set("_layerMask", Layers.DashMask)
+            .Set("_aimInstructions", aim)
+            .Set("_aimArrow", arrow)
+            .Set("_hitWallsParticle", library.Get(EffectTemplates.WallHit));
+        return root;
+    }
+}

@@ -1,0 +1,104 @@
+using System.Numerics;
+using Edgewise.Engine;
+using Edgewise.Engine.Physics;
+using Edgewise.Engine.Rendering;
+using Edgewise.Game.Enemies;
+using Edgewise.Game.Player;
+using Edgewise.Game.Slicing;
+
+namespace Edgewise.Game.Content;
+
+/// <summary>
+/// The two enemies as object templates: the gunner fires bullets, the sniper hits at once along its line after a
+/// longer charge. Both stand on their feet at the placement's position, facing left (turn a placement by
+/// [0, 180, 0] to face right), and are built alike: a kinematic body of three sliceable parts (legs, torso, head),
+/// each hurt by the dash and by reflected bullets and feeding one health pool; the aim at head height, the gun in
+/// front, and the observe volume around them that wakes them when the character enters it.
+/// </summary>
+public static class EnemyTemplates
+{
+    public const string Gunner = "gunner";
+    public const string Sniper = "sniper";
+
+    public const string BodyName = "Body";
+    public const string ObserveName = "Observe";
+
+    public const float Health = 100f;
+
+    /// <summary>The observe volume's default size; levels set their own with "Observe:BoxCollider": { "_size": [w, h, d] }.</summary>
+    public static readonly Vector3 ObserveSize = new(14f, 9f, 4f);
+
+    /// <summary>The aim's height above the feet.</summary>
+    public const float AimHeight = 1.3f;
+
+    public static void Register(TemplateLibrary library)
+    {
+        library.Register(Gunner, () => Build("Gunner", Palette.Enemy, library.Get(EffectTemplates.EnemyDeath), new Timing(1f, 0.5f, 1f),
+            gun => gun.AddComponent<BulletGun>().Set("_bullet", library.Get(PropTemplates.Bullet).GetComponent<Bullet>())));
+        library.Register(Sniper, () => Build("Sniper", Palette.Sniper, library.Get(EffectTemplates.SniperDeath), new Timing(1.6f, 0.8f, 1.2f),
+            gun => gun.AddComponent<Enemies.Sniper>()
+                .Set("_shootParticle", library.Get(EffectTemplates.Shot))
+                .Set("_targetLayer", Layers.EnemyViewMask)));
+    }
+
+    private static GameObject Build(string name, Material material, GameObject deathEffect, Timing timing, Func<GameObject, Gun> addGun)
+    {
+        var root = TemplateParts.Root(name, Layers.EnemyPart);
+        var body = root.AddComponent<Rigidbody>();
+        body.IsKinematic = true;
+        body.UseGravity = false;
+
+        var parts = TemplateParts.Child(root, BodyName);
+        var receivers = new List<Damageable>();
+        Part(parts, "Legs", new Vector3(0f, 0.25f, 0f), new Vector3(0.6f, 0.5f, 0.6f), material, receivers);
+        Part(parts, "Torso", new Vector3(0f, 0.8f, 0f), new Vector3(0.8f, 0.6f, 0.7f), material, receivers);
+        Part(parts, "Head", new Vector3(0f, 1.35f, 0f), new Vector3(0.6f, 0.5f, 0.6f), material, receivers);
+
+        // The model carries what shows the facing: the visor and the barrel, both on the -x side.
+        var model = TemplateParts.Child(root, "Model", new Vector3(0f, AimHeight, 0f));
+        TemplateParts.AddLook(model, "Visor", MeshFactory.Box(new Vector3(0.2f, 0.16f, 0.5f)), Palette.EnemyVisor, new Vector3(-0.28f, 0.03f, 0f));
+        TemplateParts.AddLook(model, "Barrel", MeshFactory.Box(new Vector3(0.45f, 0.12f, 0.12f)), Palette.EnemyVisor, new Vector3(-0.55f, -0.45f, -0.2f));
+
+        root.AddComponent<AnimationsController>();
+        root.AddComponent<S_CommonHealthManager>()
+            .Set("_damageHandlers", receivers.ToArray())
+            .Set("_health", Health)
+            .Set("_deathParticle", deathEffect);
+
+        var aim = TemplateParts.Child(root, "Aim", new Vector3(0f, AimHeight, 0f)).AddComponent<EnemyAim>()
+            .Set("_targetLayer", Layers.EnemyViewMask);
+        var gun = addGun(TemplateParts.Child(root, "Gun", new Vector3(-0.8f, 0.85f, 0f)));
+        aim.Set("_gun", gun);
+
+        var observe = TemplateParts.Child(root, ObserveName, new Vector3(0f, AimHeight, 0f));
+        observe.Layer = Layers.Trigger;
+        var volume = observe.AddComponent<BoxCollider>();
+        volume.Size = ObserveSize;
+        volume.IsTrigger = true;
+        var trigger = observe.AddComponent<Trigger>();
+
+        root.AddComponent<EnemyOrientation>().Set("_model", model);
+        root.AddComponent<BodyMovement>().Set("_speed", 1f);
+        root.AddComponent<Enemy>()
+            .Set("_aimTime", timing.AimTime)
+            .Set("_shootCharge", timing.ShootCharge)
+            .Set("_shootDelay", timing.ShootDelay)
+            .Set("enemyAim", aim)
+            .Set("_observeTrigger", trigger);
+        return root;
+    }
+
+    /// <summary>One sliceable body part: a box the dash hurts and cuts, hurt by reflected bullets too.</summary>
+    private static void Part(GameObject parent, string name, Vector3 center, Vector3 size, Material material, List<Damageable> receivers)
+    {
+        var part = TemplateParts.Child(parent, name, center);
+        part.AddComponent<BoxCollider>().Size = size;
+        TemplateParts.AddMesh(part, MeshFactory.Box(size), material);
+        part.AddComponent<SlicePart>();
+        receivers.Add(part.AddComponent<C_PlayerDashDamageHandler>());
+        receivers.Add(part.AddComponent<ReflectedBulletDamageHandler>());
+    }
+
+    /// <summary>The shoot cycle's timings, in seconds of game time.</summary>
+    private readonly record struct Timing(float AimTime, float ShootCharge, float ShootDelay);
+}

@@ -1,0 +1,126 @@
+using System.Numerics;
+using Edgewise.Engine;
+using Edgewise.Engine.Interface;
+using Edgewise.Engine.Rendering;
+using Edgewise.Game.Level;
+using Edgewise.Template.Services;
+
+namespace Edgewise.Game.Content;
+
+/// <summary>
+/// A level's interface as one object template, laid out for a 1080 × 1920 portrait screen: the floating joystick
+/// over the whole screen (its base and knob shown while pressed), the level label at the top, the tutorial hand that
+/// slides right on level 1, the settings button and its panel (vibration switch, privacy policy), and the finish
+/// screen whose win view's button loads the next level and whose lose view's button restarts this one.
+/// </summary>
+public static class InterfaceTemplate
+{
+    public const string Name = "Interface";
+    public const string WinViewName = "Win view";
+    public const string LoseViewName = "Lose view";
+    public const string NextButtonName = "Next button";
+    public const string RetryButtonName = "Retry button";
+    public const string SettingsButtonName = "Settings button";
+    public const string PrivacyAddress = "https://edgewise.example/privacy";
+
+    public static readonly Vector2 ReferenceResolution = new(1080f, 1920f);
+
+    /// <summary>Pixels of pointer travel that deflect the joystick fully.</summary>
+    public const float HandleRadius = 100f;
+
+    public static GameObject Build()
+    {
+        var root = TemplateParts.Root(Name);
+        var canvas = root.AddComponent<Canvas>();
+        canvas.ReferenceResolution = ReferenceResolution;
+        canvas.MatchWidthOrHeight = 0.5f;
+        var finish = root.AddComponent<FinishCanvas>();
+
+        AddJoystick(root);
+        AddLevelLabel(root);
+        AddTutorial(root);
+        AddSettings(root);
+        var win = AddFinishView(root, WinViewName, "LEVEL CLEAR", Palette.WinColor, NextButtonName, "NEXT", finish, nameof(FinishCanvas.LoadNext));
+        var lose = AddFinishView(root, LoseViewName, "DEFEATED", Palette.EnemyColor, RetryButtonName, "RETRY", finish, nameof(FinishCanvas.Restart));
+        finish.Set("_winView", win).Set("_loseView", lose);
+        return root;
+    }
+
+    private static void AddJoystick(GameObject root)
+    {
+        var area = InterfaceParts.Stretch(root, "Joystick");
+        var joystick = area.GameObject.AddComponent<Joystick>();
+        joystick.HandleRadius = HandleRadius;
+        joystick.Floating = true;
+        var pictures = InterfaceParts.Stretch(area.GameObject, "Joystick pictures");
+        var ring = InterfaceParts.Rect(pictures.GameObject, "Base", Vector2.Zero, Vector2.Zero, new Vector2(HandleRadius * 4f, HandleRadius * 4f));
+        ring.Pivot = InterfaceParts.Centre;
+        InterfaceParts.Image(ring.GameObject, new Color(1f, 1f, 1f, 0.18f), UiImageShape.Circle, catchesPointer: false);
+        var knob = InterfaceParts.Rect(pictures.GameObject, "Knob", Vector2.Zero, Vector2.Zero, new Vector2(HandleRadius * 1.6f, HandleRadius * 1.6f));
+        knob.Pivot = InterfaceParts.Centre;
+        InterfaceParts.Image(knob.GameObject, new Color(1f, 1f, 1f, 0.55f), UiImageShape.Circle, catchesPointer: false);
+        joystick.Background = ring;
+        joystick.Handle = knob;
+        pictures.GameObject.SetActive(false);
+        area.GameObject.AddComponent<JoystickLook>().Set("_pictures", pictures.GameObject);
+    }
+
+    private static void AddLevelLabel(GameObject root)
+    {
+        var label = InterfaceParts.Text(root, "Level label", LevelMonitor.Prefix, 72f, new Vector2(0.5f, 1f), new Vector2(0f, -70f), new Vector2(640f, 100f));
+        label.GameObject.AddComponent<LevelMonitor>();
+        root.AddComponent<MonitorsInitializer>();
+    }
+
+    /// <summary>A translucent fingertip below the middle of the screen that slides to the right, as a drag to aim does.</summary>
+    private static void AddTutorial(GameObject root)
+    {
+        var hand = InterfaceParts.Rect(root, "Hand", new Vector2(0.5f, 0.3f), Vector2.Zero, new Vector2(130f, 130f));
+        hand.Pivot = InterfaceParts.Centre;
+        InterfaceParts.Image(hand.GameObject, new Color(1f, 1f, 1f, 0.7f), UiImageShape.Circle, catchesPointer: false);
+        InterfaceParts.Text(hand.GameObject, "Hint", "DRAG, RELEASE", 44f, new Vector2(0.5f, 0f), new Vector2(0f, -40f), new Vector2(560f, 60f));
+        TemplateParts.Child(root, "Tutorial").AddComponent<TutorialHand>()
+            .Set("_hand", hand)
+            .Set("_startPos", new Vector2(1.5f, 0.5f))
+            .Set("_target", new Vector2(-1.5f, 0.5f))
+            .Set("_tweenTime", 1.2f);
+    }
+
+    private static void AddSettings(GameObject root)
+    {
+        var handlerObject = TemplateParts.Child(root, "Settings");
+        var settings = handlerObject.AddComponent<SettingsHandler>();
+
+        var button = InterfaceParts.Rect(root, SettingsButtonName, Vector2.One, new Vector2(-40f, -40f), new Vector2(120f, 120f));
+        InterfaceParts.Image(button.GameObject, new Color(1f, 1f, 1f, 0.16f), UiImageShape.Circle);
+        button.GameObject.AddComponent<UiButton>().Bind(settings, nameof(SettingsHandler.OpenView));
+        for (var i = 0; i < 3; i++)
+        {
+            var bar = InterfaceParts.Rect(button.GameObject, "Bar " + (i + 1), InterfaceParts.Centre, new Vector2(0f, (i - 1) * 22f), new Vector2(56f, 10f));
+            InterfaceParts.Image(bar.GameObject, Palette.TextColor, cornerRadius: 5f, catchesPointer: false);
+        }
+
+        var panel = InterfaceParts.Rect(root, "Settings panel", InterfaceParts.Centre, Vector2.Zero, new Vector2(780f, 620f));
+        InterfaceParts.Image(panel.GameObject, Palette.PanelColor, cornerRadius: 36f);
+        InterfaceParts.Text(panel.GameObject, "Title", "SETTINGS", 64f, new Vector2(0.5f, 1f), new Vector2(0f, -40f), new Vector2(700f, 90f));
+        var on = InterfaceParts.Button(panel.GameObject, "Vibration on", "VIBRATION: ON", settings, nameof(SettingsHandler.OnDisableHaptic), InterfaceParts.Centre, new Vector2(0f, 40f), new Vector2(600f, 120f));
+        var off = InterfaceParts.Button(panel.GameObject, "Vibration off", "VIBRATION: OFF", settings, nameof(SettingsHandler.OnEnableHaptic), InterfaceParts.Centre, new Vector2(0f, 40f), new Vector2(600f, 120f), Palette.PlatformColor);
+        InterfaceParts.Button(panel.GameObject, "Privacy button", "PRIVACY POLICY", settings, nameof(SettingsHandler.OpenPrivacyPolicy), InterfaceParts.Centre, new Vector2(0f, -140f), new Vector2(600f, 110f), Palette.PlatformColor);
+        settings.Set("_url", PrivacyAddress)
+            .Set("_view", panel.GameObject)
+            .Set("_hapticOn", on.GameObject)
+            .Set("_hapticOff", off.GameObject);
+    }
+
+    private static GameObject AddFinishView(GameObject root, string name, string title, Color titleColor, string buttonName, string caption, FinishCanvas finish, string method)
+    {
+        var view = InterfaceParts.Stretch(root, name);
+        InterfaceParts.Image(view.GameObject, new Color(0.05f, 0.05f, 0.1f, 0.55f), UiImageShape.Rectangle);
+        // The title above and the button below the middle, where the win's close-up shows the character.
+        InterfaceParts.Text(view.GameObject, "Title", title, 120f, InterfaceParts.Centre, new Vector2(0f, 600f), new Vector2(1000f, 160f), titleColor);
+        InterfaceParts.Button(view.GameObject, buttonName, caption, finish, method, InterfaceParts.Centre, new Vector2(0f, -420f), new Vector2(520f, 160f));
+        // Hidden until the finish shows it; the finish screen wakes it with the scene and hides it again.
+        view.GameObject.SetActive(false);
+        return view.GameObject;
+    }
+}

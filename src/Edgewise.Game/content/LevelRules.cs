@@ -1,0 +1,38 @@
+using Edgewise.Engine;
+using Edgewise.Game.Enemies;
+using Edgewise.Game.Level;
+
+namespace Edgewise.Game.Content;
+
+/// <summary>
+/// What every level file must place beyond well-formed placements: exactly one character, exactly one camera rig,
+/// and at least one enemy (a level without one could never be won).
+/// </summary>
+public static class LevelRules
+{
+    /// <summary>Throws a <see cref="LevelFormatException"/> naming the file when a rule is broken.</summary>
+    public static void Check(LevelData level, TemplateLibrary templates)
+    {
+        var characters = 0;
+        var rigs = 0;
+        var enemies = 0;
+        foreach (var placement in level.Placements)
+        {
+            var template = templates.Get(placement.Template);
+            if (Has<Player.Player>(template))
+                characters++;
+            if (Has<StartCamera>(template))
+                rigs++;
+            if (Has<Enemy>(template))
+                enemies++;
+        }
+        if (characters != 1)
+            throw new LevelFormatException(level.File, "objects", $"a level places exactly one \"{GameTemplates.Character}\", this one places {characters}");
+        if (rigs != 1)
+            throw new LevelFormatException(level.File, "objects", $"a level places exactly one \"{CameraTemplates.Rig}\", this one places {rigs}");
+        if (enemies == 0)
+            throw new LevelFormatException(level.File, "objects", $"a level places at least one enemy (\"{EnemyTemplates.Gunner}\" or \"{EnemyTemplates.Sniper}\"), this one places none");
+    }
+
+    private static bool Has<T>(GameObject template) where T : class => template.GetComponentInChildren<T>(includeInactive: true) is not null;
+}

@@ -1,0 +1,41 @@
+using Edgewise.Engine.Rendering;
+
+namespace Edgewise.Game.Content;
+
+/// <summary>
+/// The game's small palette, one flat colour per role so that a glance tells friend, foe, hazard and ground apart:
+/// the character is a bright cyan, enemies a warm red with a dark visor, bullets and sniper flashes a hot yellow,
+/// coins gold, walls and platforms a muted slate, energy barriers a translucent cyan, all against a deep blue-violet
+/// background. Materials are shared by every template; a cut gives each half its own copy.
+/// </summary>
+public static class Palette
+{
+    public static readonly Color Background = new(0.13f, 0.14f, 0.24f);
+    public static readonly Color CharacterColor = new(0.18f, 0.82f, 0.95f);
+    public static readonly Color CharacterTrim = new(0.95f, 0.98f, 1f);
+    public static readonly Color EnemyColor = new(0.93f, 0.3f, 0.32f);
+    public static readonly Color EnemyDark = new(0.24f, 0.12f, 0.2f);
+    public static readonly Color SniperColor = new(0.86f, 0.38f, 0.7f);
+    public static readonly Color HazardColor = new(1f, 0.84f, 0.18f);
+    public static readonly Color CoinColor = new(1f, 0.72f, 0.16f);
+    public static readonly Color WallColor = new(0.36f, 0.4f, 0.52f);
+    public static readonly Color PlatformColor = new(0.46f, 0.5f, 0.62f);
+    public static readonly Color AnchorColor = new(0.75f, 0.78f, 0.85f);
+    public static readonly Color WinColor = new(0.45f, 1f, 0.55f);
+    public static readonly Color PanelColor = new(0.08f, 0.09f, 0.16f, 0.86f);
+    public static readonly Color ButtonColor = new(0.18f, 0.82f, 0.95f);
+    public static readonly Color TextColor = new(0.97f, 0.97f, 1f);
+
+    public static readonly Material Character = new("character", CharacterColor);
+    public static readonly Material CharacterAccent = new("character trim", CharacterTrim);
+    public static readonly Material AimArrow = new("aim arrow", new Color(1f, 1f, 1f, 0.75f)) { RenderMode = MaterialRenderMode.Transparent };
+    public static readonly Material Enemy = new("enemy", EnemyColor);
+    public static readonly Material Sniper = new("sniper", SniperColor);
+    public static readonly Material EnemyVisor = new("enemy visor", EnemyDark);
+    public static readonly Material Hazard = new("bullet", HazardColor);
+    public static readonly Material Coin = new("coin", CoinColor);
+    public static readonly Material Wall = new("wall", WallColor);
+    public static readonly Material Platform = new("platform", PlatformColor);
+    public static readonly Material Anchor = new("anchor", AnchorColor);
+    public static readonly Material Barrier = new("barrier", new Color(0.45f, 0.95f, 1f, 0.35f)) { RenderMode = MaterialRenderMode.Transparent };
+}

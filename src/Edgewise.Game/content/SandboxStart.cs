@@ -1,0 +1,11 @@
+using Edgewise.Template.Framework;
+
+namespace Edgewise.Game.Content;
+
+/// <summary>Switches the character's controller on once the scene has started, as a level's start sequence would.</summary>
+public sealed class SandboxStart : InjectedMono
+{
+    [In] private Player.Player _player = null!;
+
+    public override void OnSyncAfterStart() => _player.Active(true);
+}

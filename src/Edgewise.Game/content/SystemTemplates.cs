@@ -1,0 +1,45 @@
+using Edgewise.Engine;
+using Edgewise.Game.Enemies;
+using Edgewise.Game.Level;
+using Edgewise.Template.Framework;
+using Edgewise.Template.Services;
+
+namespace Edgewise.Game.Content;
+
+/// <summary>
+/// The system object every scene holds, as templates: the injection container and the scene services, plus
+/// <see cref="FirstScene"/> in the boot scene, or the level finish (with its win effect) and the deaths tracker in levels.
+/// </summary>
+public static class SystemTemplates
+{
+    public const string Boot = "boot-system";
+    public const string Level = "level-system";
+
+    public static void Register(TemplateLibrary library)
+    {
+        library.Register(Boot, () =>
+        {
+            var system = Services();
+            system.AddComponent<FirstScene>();
+            return system;
+        });
+        library.Register(Level, () =>
+        {
+            var system = Services();
+            system.AddComponent<Finish>().Set("_particle", library.Get(EffectTemplates.Win));
+            system.AddComponent<EnemyDeathsTracker>();
+            return system;
+        });
+    }
+
+    private static GameObject Services()
+    {
+        var system = TemplateParts.Root(SystemObject.Name);
+        system.AddComponent<MonoDI>();
+        system.AddComponent<SceneProgression>();
+        system.AddComponent<AdsSystem>();
+        system.AddComponent<AnalyticsHandler>();
+        system.AddComponent<TimeServiceMono>();
+        return system;
+    }
+}

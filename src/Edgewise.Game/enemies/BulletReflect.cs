@@ -1,0 +1,49 @@
+using System.Numerics;
+using Edgewise.Engine;
+using Edgewise.Game.Player;
+using Edgewise.Template.Framework;
+
+namespace Edgewise.Game.Enemies;
+
+/// <summary>
+/// Reflects its bullet once when the bullet's dash receiver takes damage: the bullet flies back along its line,
+/// tail first, and from then on hurts <see cref="ReflectedBulletDamageHandler"/>s only. It listens from its own
+/// first frame on, so a dash in the very frame of the bullet's spawn does not reflect it.
+/// </summary>
+public sealed class BulletReflect : InjectedMono
+{
+    [SerializeField] private Damageable? _damageHandler;
+    [SerializeField] private GameObject? _reflectParticle;
+    [Get] private Bullet _bullet = null!;
+    private bool _reflected;
+
+    /// <summary>Whether the bullet has been reflected.</summary>
+    public bool Reflected => _reflected;
+
+    public void OnTakeDamage(float damage) => Reflect();
+
+    /// <summary>Reverses the bullet and retargets it at enemies; a second call does nothing.</summary>
+    [DebugCommand]
+    public void Reflect()
+    {
+        if (_reflected)
+            return;
+        _reflected = true;
+        _bullet._direction = -_bullet._direction;
+        _bullet.SetTargetType<ReflectedBulletDamageHandler>();
+        if (_reflectParticle is not null && _reflectParticle.Exists)
+            GameObject.Instantiate(_reflectParticle, Transform.Position, Quaternion.Identity);
+    }
+
+    protected override void Start()
+    {
+        if (_damageHandler is not null)
+            _damageHandler.OnTakeDamage += OnTakeDamage;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_damageHandler is not null)
+            _damageHandler.OnTakeDamage -= OnTakeDamage;
+    }
+}

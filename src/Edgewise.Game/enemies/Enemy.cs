@@ -1,0 +1,157 @@
+using System.Collections;
+using Edgewise.Engine;
+using Edgewise.Engine.Physics;
+using Edgewise.Engine.Rendering;
+using Edgewise.Engine.Routines;
+using Edgewise.Engine.Timing;
+using Edgewise.Game.Player;
+using Edgewise.Template.Framework;
+using PlayerController = Edgewise.Game.Player.Player;
+
+namespace Edgewise.Game.Enemies;
+
+/// <summary>
+/// An enemy's shoot cycle. When the character enters the observe volume the enemy switches the volume off and
+/// runs its shoot routine: it follows the character with its aim for <c>_aimTime</c>, then checks the view. In
+/// sight: it charges for <c>_shootCharge</c> (aim colour white to red), fires at the frozen aim point (yellow),
+/// fades back to white over 1 s, pauses <c>_shootDelay</c> and aims again. Out of sight: it stops and re-arms
+/// the volume, which reports a character still inside as entering anew one frame later. The view is checked
+/// only at the end of each aim period. All timings run on scaled game time.
+/// On removal the enemy asks the level's <see cref="EnemyDeathsTracker"/> whether it was the last one.
+/// </summary>
+public sealed class Enemy : InjectedMono
+{
+    /// <summary>Length of the fade from yellow back to white after a shot, in seconds.</summary>
+    public const float FadeTime = 1f;
+
+    /// <summary>The aim colour at the moment of the shot: (1, 235/255, 4/255).</summary>
+    public static readonly Color ShotColor = new(1f, 235f / 255f, 4f / 255f, 1f);
+
+    [SerializeField] private float _shootDelay;
+    [SerializeField] private float _aimTime;
+    [SerializeField] private float _shootCharge;
+
+    /// <summary>The enemy's aim.</summary>
+    public EnemyAim enemyAim = null!;
+
+    [SerializeField] private Trigger _observeTrigger = null!;
+    [Get] private EnemyOrientation _orientation = null!;
+    [Get] private BodyMovement _movement = null!;
+    [In] private EnemyDeathsTracker _tracker = null!;
+    private Routine? _shootRoutine;
+
+    /// <summary>True from the start of the enemy's removal on: it no longer counts as standing.</summary>
+    public bool IsRemoved { get; private set; }
+
+    /// <summary>Whether a shoot routine is running.</summary>
+    public bool IsEngaged => _shootRoutine is { IsDone: false };
+
+    public override void OnSyncStart() => _observeTrigger.TriggerEnter += OnObserveEnter;
+
+    /// <summary>Starts the shoot routine for the character entering the observe volume; anything else is ignored.</summary>
+    public void OnObserveEnter(Collider collider)
+    {
+        if (enemyAim.IsOnView())
+            return;
+        if (collider.GameObject.GetComponent<PlayerController>() is null)
+            return;
+        _observeTrigger.SetActive(false);
+        if (_shootRoutine is not null)
+            StopRoutine(_shootRoutine);
+        _shootRoutine = StartRoutine(Shoot(collider));
+    }
+
+    /// <summary>The shoot routine for <paramref name="collider"/> (not yet started): aim, check the view, charge and shoot, repeat.</summary>
+    public IEnumerator Shoot(Collider collider)
+    {
+        var tick = new WaitForSeconds(_aimTime);
+        var waitComplete = false;
+        var charged = new WaitUntil(() => waitComplete);
+        void OnComplete() => waitComplete = true;
+        while (true)
+        {
+            enemyAim.StartFollow(collider);
+            yield return tick;
+            if (!enemyAim.IsOnView())
+            {
+                UpdateView();
+                yield break;
+            }
+            StartRoutine(ChargeAndShoot(OnComplete));
+            enemyAim.StopFollow();
+            yield return charged;
+            waitComplete = false;
+        }
+    }
+
+    /// <summary>The charge routine: ramp white to red, shoot, ramp yellow to white, pause, then <paramref name="onComplete"/>.</summary>
+    public IEnumerator ChargeAndShoot(Action? onComplete)
+    {
+        var wait = false;
+        var rampDone = new WaitUntil(() => wait);
+        void SetWait() => wait = true;
+
+        DoColor(Color.White, Color.Red, _shootCharge, SetWait);
+        yield return rampDone;
+
+        enemyAim.AimColor = ShotColor;
+        enemyAim.Shoot<EnemyShootDamageHandler>();
+
+        wait = false;
+        DoColor(ShotColor, Color.White, FadeTime, SetWait);
+        yield return rampDone;
+
+        yield return new WaitForSeconds(_shootDelay);
+        enemyAim.AimColor = Color.White;
+        onComplete?.Invoke();
+    }
+
+    /// <summary>
+    /// Starts a colour ramp of the aim from <paramref name="start"/> to <paramref name="finish"/>: one blend per
+    /// frame by the game time passed, ending (with <paramref name="onComplete"/>) on the first frame after it
+    /// exceeds <paramref name="time"/>.
+    /// </summary>
+    public void DoColor(Color start, Color finish, float time, Action? onComplete) => StartRoutine(Cor(start, finish, time, onComplete));
+
+    /// <summary>Stops the aim and re-arms the observe volume (off for one frame, then on).</summary>
+    public void UpdateView()
+    {
+        enemyAim.StopFollow();
+        _observeTrigger.ResetActive();
+    }
+
+    [DebugCommand]
+    public void SetRight() => _orientation.SetOrientation(Orientation.Right);
+
+    [DebugCommand]
+    public void SetLeft() => _orientation.SetOrientation(Orientation.Left);
+
+    public void SetOrientation(Orientation orientation) => _orientation.SetOrientation(orientation);
+
+    public void MoveForward() => _movement.MoveForward();
+
+    protected override void OnDestroy()
+    {
+        IsRemoved = true;
+        // An enemy removed because its level is being left did not die: that is no win.
+        if (GameObject.Scene is { IsUnloading: true })
+            return;
+        if (IsAlive(_tracker))
+            _tracker.CheckFinish();
+    }
+
+    private IEnumerator Cor(Color start, Color finish, float time, Action? onComplete)
+    {
+        var timer = 0f;
+        var coeff = 0f;
+        // "Not at most 1" also ends a ramp whose progress is not a number.
+        while (coeff <= 1f)
+        {
+            enemyAim.AimColor = Color.Lerp(start, finish, coeff);
+            timer += GameTime.FrameDelta;
+            coeff = timer / time;
+            yield return null;
+        }
+        onComplete?.Invoke();
+    }
+}

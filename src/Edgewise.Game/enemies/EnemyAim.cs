@@ -1,0 +1,109 @@
+using System.Collections;
+using System.Numerics;
+using Edgewise.Engine;
+using Edgewise.Engine.Logging;
+using Edgewise.Engine.Physics;
+using Edgewise.Engine.Rendering;
+using Edgewise.Engine.Routines;
+using Edgewise.Game.Player;
+using Edgewise.Template.Framework;
+
+namespace Edgewise.Game.Enemies;
+
+/// <summary>
+/// An enemy's eyes and trigger finger. While it follows a target it casts a line-of-sight ray at the target's
+/// origin every frame and keeps, as its aim point, where the ray last struck the target; while the target is
+/// hidden the aim point keeps its last seen value. <see cref="Shoot{T}"/> fires the gun at the aim point.
+/// A destroyed target counts as no target.
+/// </summary>
+public sealed class EnemyAim : InjectedMono
+{
+    [SerializeField] private Gun? _gun;
+    [SerializeField] private int _targetLayer;
+
+    /// <summary>Colour of the debug aim line; written by the enemy's charge ramps.</summary>
+    [NonSerialized] public Color AimColor = Color.White;
+
+    private Collider? _currentTarget;
+    private Routine? _followRoutine;
+    private Vector2 _lookPoint;
+
+    /// <summary>The aim point in the x-y plane: where the view ray last struck the target.</summary>
+    public Vector2 LookPoint => _lookPoint;
+
+    /// <summary>The target being followed; null when there is none or it was destroyed.</summary>
+    public Collider? CurrentTarget => IsAlive(_currentTarget) ? _currentTarget : null;
+
+    /// <summary>Stops a running follow and starts following <paramref name="collider"/>.</summary>
+    public void StartFollow(Collider collider)
+    {
+        if (_followRoutine is not null)
+        {
+            _currentTarget = null;
+            StopRoutine(_followRoutine);
+        }
+        _followRoutine = StartRoutine(Follow(collider));
+    }
+
+    /// <summary>Stops following; the aim point keeps its value.</summary>
+    public void StopFollow()
+    {
+        if (_followRoutine is null)
+            return;
+        _currentTarget = null;
+        StopRoutine(_followRoutine);
+    }
+
+    /// <summary>Whether there is a target and the view ray's nearest hit is the target's collider.</summary>
+    public bool IsOnView()
+    {
+        var target = CurrentTarget;
+        if (target is null)
+            return false;
+        return ReferenceEquals(GetView(target.Transform.Position).Collider, target);
+    }
+
+    /// <summary>The nearest hit on <c>_targetLayer</c> of an unlimited ray toward <paramref name="target"/>; empty when none.</summary>
+    public RaycastHit GetView(Vector3 target)
+    {
+        var origin = Transform.Position;
+        Physics.Raycast(origin, target - origin, out var hit, float.MaxValue, _targetLayer);
+        return hit;
+    }
+
+    /// <summary>Fires the gun at the aim point, hurting receivers of class <typeparamref name="T"/>.</summary>
+    public void Shoot<T>() where T : Damageable
+    {
+        // A missing gun is a scene error; the shot is skipped so the enemy's cycle carries on.
+        if (_gun is null || !_gun.Exists)
+        {
+            Log.Error($"enemy aim on '{Name}' has no gun: the shot is skipped");
+            return;
+        }
+        _gun.Shoot<T>(_lookPoint);
+    }
+
+    protected override void OnDrawGizmos()
+    {
+        Gizmos.Color = AimColor;
+        Gizmos.DrawLine(Transform.Position, new Vector3(_lookPoint, 0f));
+    }
+
+    private IEnumerator Follow(Collider collider)
+    {
+        _currentTarget = collider;
+        while (IsAlive(_currentTarget))
+        {
+            UpdateView();
+            yield return null;
+        }
+    }
+
+    private void UpdateView()
+    {
+        var target = _currentTarget!;
+        var hit = GetView(target.Transform.Position);
+        if (ReferenceEquals(hit.Collider, target))
+            _lookPoint = new Vector2(hit.Point.X, hit.Point.Y);
+    }
+}

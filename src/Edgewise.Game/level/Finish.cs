@@ -1,0 +1,74 @@
+using System.Collections;
+using System.Numerics;
+using Edgewise.Engine;
+using Edgewise.Engine.Routines;
+using Edgewise.Game.Player;
+using Edgewise.Template.Framework;
+
+namespace Edgewise.Game.Level;
+
+/// <summary>
+/// Ends the level once, on the first <see cref="FinishSignal"/> that arrives while the character exists.
+/// A win spawns three effects above the character one frame later, waits for the character to land, freezes
+/// it and the follow camera, moves the camera to the finish pose and shows the win view two seconds after the
+/// camera arrives. A loss shows the lose view one second later. Later signals change nothing.
+/// </summary>
+public class Finish : InjectedMono
+{
+    public const int EffectCount = 3;
+    public const float WinViewDelay = 2f;
+    public const float LoseViewDelay = 1f;
+    public static readonly Vector3 EffectOffset = new(0f, 5f, 0f);
+
+    [In] private Player.Player _player = null!;
+    [In] private FinishCamera _camera = null!;
+    [In] private FollowTarget _followPlayerCamera = null!;
+    [In] private FinishCanvas _canvas = null!;
+    [SerializeField] private GameObject? _particle;
+    private bool _finished;
+
+    public bool IsFinished => _finished;
+
+    public override void OnSyncStart() => _signalBus.Sub<FinishSignal>(OnFinish);
+
+    public void OnFinish(FinishSignal signal)
+    {
+        var accepted = IsAlive(_player) && !_finished;
+        PlayTrace.FinishSignal(signal.win, accepted);
+        if (!accepted)
+            return;
+        _finished = true;
+        if (signal.win)
+            StartRoutine(Cor());
+        else
+            InvokeOutExtension.InvokeOut(new WaitForSeconds(LoseViewDelay), _canvas.ShowLoseView);
+    }
+
+    private IEnumerator Cor()
+    {
+        yield return null;
+        InvokeOutExtension.InvokeOut(new WaitUntil(LandedOrGone), DisablePlayer, this);
+        if (_particle is null || !IsAlive(_player))
+            yield break;
+        var position = _player.Transform.Position + EffectOffset;
+        var rotation = _player.Transform.Rotation;
+        for (var i = 0; i < EffectCount; i++)
+            GameObject.Instantiate(_particle, position, rotation);
+    }
+
+    // A character destroyed during the sequence (a late bullet) can no longer land; the win stands.
+    private bool LandedOrGone() => !IsAlive(_player) || _player._checkGround.Fell();
+
+    private void DisablePlayer()
+    {
+        _followPlayerCamera.Active(false);
+        if (IsAlive(_player))
+        {
+            _player.Active(false);
+            _player._checkGround.Disable();
+        }
+        _camera.Active(ShowCanvas);
+    }
+
+    private void ShowCanvas() => InvokeOutExtension.InvokeOut(new WaitForSeconds(WinViewDelay), _canvas.ShowWinView);
+}

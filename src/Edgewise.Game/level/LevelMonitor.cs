@@ -1,0 +1,15 @@
+using System.Globalization;
+using Edgewise.Engine.Interface;
+using Edgewise.Template.Framework;
+
+namespace Edgewise.Game.Level;
+
+/// <summary>Writes "LEVEL " and the stored level number into the text on its object, once, when the scene starts.</summary>
+public class LevelMonitor : InjectedMono
+{
+    public const string Prefix = "LEVEL ";
+
+    [Get] private UiText _text = null!;
+
+    public override void OnSyncStart() => _text.Text = Prefix + _sceneProgression.CurrentScene.ToString(CultureInfo.InvariantCulture);
+}

@@ -1,0 +1,66 @@
+using System.Numerics;
+using Edgewise.Engine;
+using Edgewise.Engine.Logging;
+
+namespace Edgewise.Game.Level;
+
+/// <summary>
+/// The game's events in the play trace (--trace), so that a test or a person can follow a play from the trace
+/// alone. Each call costs one check while no trace is open; none allocates then.
+/// </summary>
+public static class PlayTrace
+{
+    /// <summary>A <c>FinishSignal</c> reached the level finish; <paramref name="accepted"/> is false for every one after the first.</summary>
+    public static void FinishSignal(bool win, bool accepted)
+    {
+        if (GameTrace.IsEnabled)
+            GameTrace.Write("finish-signal", new("win", win), new("accepted", accepted));
+    }
+
+    public static void WinViewShown()
+    {
+        if (GameTrace.IsEnabled)
+            GameTrace.Write("win-view");
+    }
+
+    public static void LoseViewShown()
+    {
+        if (GameTrace.IsEnabled)
+            GameTrace.Write("lose-view");
+    }
+
+    /// <summary>The camera fly-in of the level start began.</summary>
+    public static void FlyInStarted()
+    {
+        if (GameTrace.IsEnabled)
+            GameTrace.Write("fly-in");
+    }
+
+    /// <summary>The fly-in ended: the follower is on and the character can be played.</summary>
+    public static void PlayStarted()
+    {
+        if (GameTrace.IsEnabled)
+            GameTrace.Write("play-started");
+    }
+
+    /// <summary>Something with a health pool died (the character or an enemy).</summary>
+    public static void Death(GameObject what)
+    {
+        if (GameTrace.IsEnabled)
+            GameTrace.Write("death", new("object", what.Name), new("position", what.Transform.Position));
+    }
+
+    /// <summary>The character dashed from <paramref name="from"/> to <paramref name="to"/>.</summary>
+    public static void Dash(Vector3 from, Vector3 to)
+    {
+        if (GameTrace.IsEnabled)
+            GameTrace.Write("dash", new("from", from), new("to", to));
+    }
+
+    /// <summary>An object was cut in two at <paramref name="point"/> by the plane with <paramref name="normal"/>.</summary>
+    public static void Cut(GameObject what, Vector3 point, Vector3 normal)
+    {
+        if (GameTrace.IsEnabled)
+            GameTrace.Write("cut", new("object", what.Name), new("point", point), new("normal", normal));
+    }
+}

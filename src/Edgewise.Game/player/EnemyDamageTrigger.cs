@@ -1,0 +1,17 @@
+using Edgewise.Engine;
+using Edgewise.Engine.Physics;
+using Edgewise.Template.Framework;
+
+namespace Edgewise.Game.Player;
+
+/// <summary>A 2D trigger volume that deals <c>_damage</c> to each <see cref="EnemyDamageHandler"/> whose 2D collider enters it.</summary>
+public sealed class EnemyDamageTrigger : InjectedMono
+{
+    [SerializeField] private float _damage;
+
+    protected override void OnTriggerEnter2D(Collider2D other)
+    {
+        if (other.GameObject.TryGetComponent<EnemyDamageHandler>(out var handler))
+            handler.TakeDamage(_damage);
+    }
+}

@@ -1,0 +1,60 @@
+using System.Numerics;
+using Edgewise.Engine;
+using Edgewise.Template.Framework;
+
+namespace Edgewise.Game.Player;
+
+/// <summary>
+/// The health pool of a character or an enemy. It sums the damage of its receivers; each damage that leaves the
+/// health at or below zero runs <see cref="Death"/>: a death effect, the removal of the pool's whole object (at the
+/// end of the frame) and <see cref="OnDeath"/>. Several damages in the frame of death therefore give one effect
+/// and one <see cref="OnDeath"/> each, while the object is removed once. Health is never restored.
+/// </summary>
+public sealed class S_CommonHealthManager : InjectedMono
+{
+    [SerializeField] private Damageable[] _damageHandlers = [];
+    [SerializeField] private float _health;
+    [SerializeField] private GameObject? _deathParticle;
+
+    /// <summary>Raised at each death.</summary>
+    public event Action? OnDeath;
+
+    /// <summary>Remaining health.</summary>
+    public float Health => _health;
+
+    public void OnTakeDamage(float damage)
+    {
+        _health -= damage;
+        if (_health <= 0f)
+            Death();
+    }
+
+    public void Death()
+    {
+        // A pool without an effect still dies: a missing template must not leave an enemy standing for good.
+        if (_deathParticle is not null && _deathParticle.Exists)
+            GameObject.Instantiate(_deathParticle, Transform.Position, Quaternion.Identity);
+        Destroy(GameObject);
+        OnDeath?.Invoke();
+    }
+
+    // Subscribed on the first frame, in the order of the list, so every receiver the scene set up is connected.
+    protected override void Start()
+    {
+        foreach (var handler in _damageHandlers)
+        {
+            if (IsAlive(handler))
+                handler.OnTakeDamage += OnTakeDamage;
+        }
+    }
+
+    // A removed pool no longer counts damage from receivers that outlive it.
+    protected override void OnDestroy()
+    {
+        foreach (var handler in _damageHandlers)
+        {
+            if (handler is not null)
+                handler.OnTakeDamage -= OnTakeDamage;
+        }
+    }
+}

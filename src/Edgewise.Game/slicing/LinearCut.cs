@@ -1,0 +1,216 @@
+using System.Numerics;
+using Edgewise.Engine;
+using Edgewise.Engine.Logging;
+using Edgewise.Engine.Physics;
+using Edgewise.Engine.Rendering;
+using Edgewise.Engine.Routines;
+using Edgewise.Engine.Slicing;
+using Edgewise.Engine.Tweens;
+using Edgewise.Template.Framework;
+
+namespace Edgewise.Game.Slicing;
+
+/// <summary>
+/// Cuts what the dash ray reports along the dash. Each object is split by the plane through its ray hit that
+/// holds the dash line and the viewing axis (normal (−d.y, d.x, 0) for the dash direction d), and replaced by its
+/// two halves: free bodies confined to the x-y plane (constraint mask 56), every one a <see cref="BulletObstacle"/>.
+/// Both passes walk the hits in buffer order and end at the first hit that is not theirs, or at the first object
+/// the slicer cannot cut. Cut objects are removed at the end of the frame, so the coin pass still sees a part
+/// the part pass cut. Halves are objects at the scene's root, so they outlive the part's parent.
+/// </summary>
+public static class LinearCut
+{
+    /// <summary>Keeps the halves in the x-y plane, turning only about z: freeze position z, rotation x and y.</summary>
+    public const RigidbodyConstraints HalfConstraints =
+        RigidbodyConstraints.FreezePositionZ | RigidbodyConstraints.FreezeRotationX | RigidbodyConstraints.FreezeRotationY;
+
+    /// <summary>Speed at which a free half of a part leaves the cut, up for the upper half and down for the lower.</summary>
+    public const float PartHalfSpeed = 5f;
+
+    /// <summary>Torque about y given to a free half of a part (the constraints keep it from turning the half).</summary>
+    public const float HalfTorque = 50f;
+
+    public const float CoinUpperSpeed = 15f;
+    public const float CoinLowerSpeed = 16f;
+
+    /// <summary>Sideways speeds of coin halves are whole numbers drawn from [−7, 7).</summary>
+    public const int CoinSideSpeedMin = -7;
+    public const int CoinSideSpeedMax = 7;
+
+    /// <summary>Coin halves wait this long, then fade for as long again, and are removed.</summary>
+    public const float CoinFadeDelay = 1f;
+    public const float CoinFadeTime = 1f;
+
+    /// <summary>The colour coin halves fade to: transparent yellow.</summary>
+    public static readonly Color CoinFadeColor = new(1f, 1f, 0f, 0f);
+
+    /// <summary>The normal of the cutting plane for a dash along <paramref name="direction"/>: a quarter turn counter-clockwise in the x-y plane.</summary>
+    public static Vector3 CutNormal(Vector3 direction) => new(-direction.Y, direction.X, 0f);
+
+    /// <summary>Cuts the sliceable parts among <paramref name="hits"/>[0..<paramref name="length"/>), up to the first hit that is not one.</summary>
+    public static void CutSliceParts(Vector3 direction, RaycastHit[] hits, int length)
+    {
+        var normal = CutNormal(direction);
+        for (var i = 0; i < length; i++)
+        {
+            var obj = hits[i].Collider?.GameObject;
+            if (obj is null || !obj.TryGetComponent<SlicePart>(out var part))
+                return;
+            if (RendererMissing(part.meshRenderer, obj))
+                return;
+            var material = part.meshRenderer.Material;
+            var pose = Pose.Of(obj.Transform);
+            var hull = obj.Slice(hits[i].Point, normal, material);
+            if (hull is null)
+                return;
+            var lower = hull.CreateLowerHull();
+            var upper = hull.CreateUpperHull();
+            AddConvexCollider(lower);
+            AddConvexCollider(upper);
+
+            var lowerPart = lower.AddComponent<SlicePart>();
+            var upperPart = upper.AddComponent<SlicePart>();
+            upperPart.Init();
+            lowerPart.Init();
+            lowerPart.anchor = part.anchor;
+            upperPart.anchor = part.anchor;
+
+            pose.ApplyTo(lower.Transform);
+            pose.ApplyTo(upper.Transform);
+            var lowerBody = AddHalfBody(lower);
+            var upperBody = AddHalfBody(upper);
+            ReleasePartHalf(lowerPart, lowerBody, -1f);
+            ReleasePartHalf(upperPart, upperBody, 1f);
+
+            upper.AddComponent<BulletObstacle>();
+            lower.AddComponent<BulletObstacle>();
+            SetMaterial(lower, upper, material);
+            EngineObject.Destroy(obj);
+        }
+    }
+
+    /// <summary>Cuts the coins among <paramref name="hits"/>[0..<paramref name="length"/>), up to the first hit that is not one.</summary>
+    public static void CutCoins(Vector3 direction, RaycastHit[] hits, int length)
+    {
+        var normal = CutNormal(direction);
+        for (var i = 0; i < length; i++)
+        {
+            var obj = hits[i].Collider?.GameObject;
+            if (obj is null || !obj.TryGetComponent<Coin>(out var coin))
+                return;
+            if (RendererMissing(coin.meshRenderer, obj))
+                return;
+            var material = coin.meshRenderer.Material;
+            var pose = Pose.Of(obj.Transform);
+            coin.PlayParticles();
+            var hull = obj.Slice(hits[i].Point, normal, material);
+            if (hull is null)
+                return;
+            var lower = hull.CreateLowerHull();
+            var upper = hull.CreateUpperHull();
+            AddConvexCollider(lower);
+            AddConvexCollider(upper);
+            ScheduleFade(lower, upper);
+
+            pose.ApplyTo(lower.Transform);
+            pose.ApplyTo(upper.Transform);
+            var lowerBody = AddHalfBody(lower);
+            var upperBody = AddHalfBody(upper);
+            var lowerSide = (float)EngineRandom.Range(CoinSideSpeedMin, CoinSideSpeedMax);
+            var upperSide = (float)EngineRandom.Range(CoinSideSpeedMin, CoinSideSpeedMax);
+            Push(lowerBody, new Vector3(lowerSide, -CoinLowerSpeed, 0f), -1f);
+            Push(upperBody, new Vector3(upperSide, CoinUpperSpeed, 0f), 1f);
+
+            upper.AddComponent<BulletObstacle>();
+            lower.AddComponent<BulletObstacle>();
+            SetMaterial(lower, upper, material);
+            EngineObject.Destroy(obj);
+        }
+    }
+
+    // The collider is given its points before it goes live: added to the live half, it would first build a
+    // shape from every vertex of the mesh, which costs several times the whole cut.
+    // Like an object the slicer cannot cut, one without a renderer ends the pass; the dash itself goes on.
+    private static bool RendererMissing(MeshRenderer? renderer, GameObject obj)
+    {
+        if (EngineObject.IsAlive(renderer))
+            return false;
+        Log.Warning($"{obj} has no mesh renderer to take the cut's material from: it is not cut");
+        return true;
+    }
+
+    private static void AddConvexCollider(GameObject half)
+    {
+        half.SetActive(false);
+        var collider = half.AddComponent<MeshCollider>();
+        var mesh = half.GetComponent<MeshFilter>()!.Mesh;
+        if (mesh is not null)
+            collider.SetPoints(HullPoints.Extremes(mesh.Vertices));
+        half.SetActive(true);
+    }
+
+    private static Rigidbody AddHalfBody(GameObject half)
+    {
+        var body = half.AddComponent<Rigidbody>();
+        body.Constraints = HalfConstraints;
+        return body;
+    }
+
+    // A half that covers its part's anchor stays pinned where it was cut; any other half flies off.
+    private static void ReleasePartHalf(SlicePart half, Rigidbody body, float side)
+    {
+        if (half.IsOnAnchor())
+        {
+            body.IsKinematic = true;
+            body.DetectCollisions = true;
+            return;
+        }
+        Push(body, new Vector3(0f, side * PartHalfSpeed, 0f), side);
+    }
+
+    private static void Push(Rigidbody body, Vector3 velocityChange, float side)
+    {
+        body.AddForce(velocityChange, ForceMode.VelocityChange);
+        body.AddTorque(new Vector3(0f, side * HalfTorque, 0f), ForceMode.Force);
+    }
+
+    private static void SetMaterial(GameObject lower, GameObject upper, Material material)
+    {
+        lower.GetComponent<MeshRenderer>()!.Material = material;
+        upper.GetComponent<MeshRenderer>()!.Material = material;
+    }
+
+    // Runs on the shared runner: the halves may be gone by then (a later cut, the scene's end).
+    private static void ScheduleFade(GameObject lower, GameObject upper) =>
+        InvokeOutExtension.InvokeOut(new WaitForSeconds(CoinFadeDelay), () =>
+        {
+            if (EngineObject.IsAlive(lower))
+                lower.GetComponent<MeshRenderer>()!.Material.DoColor(CoinFadeColor, CoinFadeTime);
+            if (!EngineObject.IsAlive(upper))
+            {
+                EngineObject.Destroy(lower);
+                return;
+            }
+            upper.GetComponent<MeshRenderer>()!.Material.DoColor(CoinFadeColor, CoinFadeTime).OnComplete(() =>
+            {
+                EngineObject.Destroy(upper);
+                EngineObject.Destroy(lower);
+            });
+        });
+
+    /// <summary>An object's world position, Euler angles and local scale, saved before the cut and given to its halves.</summary>
+    private readonly record struct Pose(Vector3 Position, Vector3 EulerAngles, Vector3 LocalScale)
+    {
+        public static Pose Of(Transform transform) => new(transform.Position, transform.EulerAngles, transform.LocalScale);
+
+        public void ApplyTo(Transform transform)
+        {
+            // Halves are free objects of the scene: under the part's parent they would go with it (an enemy
+            // removed by the same dash would take the halves of its body parts along).
+            transform.SetParent(null, worldPositionStays: true);
+            transform.Position = Position;
+            transform.EulerAngles = EulerAngles;
+            transform.LocalScale = LocalScale;
+        }
+    }
+}

@@ -1,0 +1,7 @@
+namespace Edgewise.Template.Framework;
+
+/// <summary>Fills the marked fields of a behaviour, using a plan worked out once per class.</summary>
+public sealed class GeneralInstaller
+{
+    public void Inject(InjectedMono to, List<object?> injection) => InjectionPlan.For(to.GetType()).Inject(to, injection);
+}

@@ -1,0 +1,49 @@
+using System.Collections;
+using Edgewise.Engine;
+using Edgewise.Engine.Routines;
+
+namespace Edgewise.Template.Framework;
+
+/// <summary>
+/// Starts deferred calls on a named behaviour or on a shared runner. The runner is an ordinary object of the
+/// scene active when it was made: it ends with that scene, and its pending calls are never called back.
+/// </summary>
+public static class InvokeOutExtension
+{
+    public const string RunnerName = "Deferred calls";
+
+    private static RoutineHandler? _routinesHandler;
+
+    public static Routine InvokeOut(YieldInstruction? instruction, Action? callBack) =>
+        Runner().StartRoutine(InvokeCorExtension.InvokeCor(callBack, instruction));
+
+    public static Routine InvokeOut(CustomWait? instruction, Action? callBack) =>
+        Runner().StartRoutine(InvokeCorExtension.InvokeCor(callBack, instruction));
+
+    /// <summary>Runs the call on <paramref name="mono"/>: it ends unanswered if that behaviour is destroyed or deactivated.</summary>
+    public static Routine InvokeOut(CustomWait? instruction, Action? callBack, Behaviour mono)
+    {
+        ArgumentNullException.ThrowIfNull(mono);
+        return mono.StartRoutine(InvokeCorExtension.InvokeCor(callBack, instruction));
+    }
+
+    public static Routine StartOut(IEnumerator routine) => Runner().StartRoutine(routine);
+
+    public static void StopOut(Routine routine)
+    {
+        ArgumentNullException.ThrowIfNull(routine);
+        if (!EngineObject.IsAlive(_routinesHandler))
+            throw new InvalidOperationException("there is no shared runner to stop a routine on");
+        _routinesHandler!.StopRoutine(routine);
+    }
+
+    private static RoutineHandler Runner()
+    {
+        if (!EngineObject.IsAlive(_routinesHandler))
+            _routinesHandler = new GameObject(RunnerName).AddComponent<RoutineHandler>();
+        return _routinesHandler!;
+    }
+
+    /// <summary>Host of the shared runner's routines.</summary>
+    public sealed class RoutineHandler : Behaviour;
+}

@@ -1,0 +1,95 @@
+using Edgewise.Engine;
+using Edgewise.Engine.Logging;
+using Edgewise.Engine.Scenes;
+
+namespace Edgewise.Template.Framework;
+
+/// <summary>
+/// The scene's injection container, on the system object. It lists the candidates for <see cref="InAttribute"/>
+/// fields (the system object's behaviours, the scene's <see cref="SingleMono"/>s, one new <see cref="SignalBus"/>),
+/// injects every <see cref="InjectedMono"/> as it is created, and starts them in two passes on its first frame.
+/// </summary>
+public sealed class MonoDI : Behaviour
+{
+    private static MonoDI? _instance;
+
+    private readonly List<object?> _toInject = [];
+    private readonly GeneralInstaller _generalInstaller = new();
+    private readonly List<InjectedMono> _injectOnStart = [];
+    private bool _wasStart;
+
+    /// <summary>The container of the current scene, found (and initialised) on first use in each scene.</summary>
+    public static MonoDI? Instance
+    {
+        get
+        {
+            if (!IsAlive(_instance))
+            {
+                _instance = SceneManager.FindFirstActive<MonoDI>();
+                if (_instance is null)
+                {
+                    Log.Warning($"no active {nameof(MonoDI)} in {SceneManager.ActiveScene?.ToString() ?? "any scene"}: nothing is injected");
+                    return null;
+                }
+                _instance.Init();
+            }
+            return _instance;
+        }
+    }
+
+    /// <summary>The scene's bus, as handed to every injected behaviour.</summary>
+    public SignalBus? SignalBus => _toInject.Count > 0 ? _toInject[^1] as SignalBus : null;
+
+    public void FixDependencies(InjectedMono injectedMono)
+    {
+        _generalInstaller.Inject(injectedMono, _toInject);
+        if (!_wasStart)
+        {
+            _injectOnStart.Add(injectedMono);
+            return;
+        }
+        RunPhase(injectedMono, static b => b.OnSyncStart());
+        RunPhase(injectedMono, static b => b.OnSyncAfterStart());
+    }
+
+    protected override void Start()
+    {
+        // Both passes re-read the queue's length, so behaviours created during a pass are reached by it.
+        for (var i = 0; i < _injectOnStart.Count; i++)
+            RunPhase(_injectOnStart[i], static b => b.OnSyncStart());
+        for (var i = 0; i < _injectOnStart.Count; i++)
+            RunPhase(_injectOnStart[i], static b => b.OnSyncAfterStart());
+        _wasStart = true;
+        _injectOnStart.Clear();
+    }
+
+    private void Init()
+    {
+        var systemBehaviours = new List<Behaviour>();
+        GameObject.GetComponentsInChildren(systemBehaviours, includeInactive: false);
+        _toInject.AddRange(systemBehaviours);
+        foreach (var behaviour in systemBehaviours)
+        {
+            if (behaviour is SingleMono single)
+            {
+                Log.Error($"{single.GetType().Name} on '{single.GameObject.Name}' is a {nameof(SingleMono)} on the system object's template; a {nameof(SingleMono)} must not be put there, use a plain behaviour instead");
+            }
+        }
+        _toInject.AddRange(SceneObjectUtils.Find<SingleMono>());
+        _toInject.Add(new SignalBus());
+    }
+
+    private static void RunPhase(InjectedMono behaviour, Action<InjectedMono> phase)
+    {
+        if (!behaviour.Exists)
+            return;
+        try
+        {
+            phase(behaviour);
+        }
+        catch (Exception exception)
+        {
+            Log.Exception(exception);
+        }
+    }
+}

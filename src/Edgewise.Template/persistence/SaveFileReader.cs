@@ -1,0 +1,71 @@
+using System.Text;
+
+namespace Edgewise.Template.Persistence;
+
+/// <summary>
+/// Fills a value table from the save file's bytes (layout: see <see cref="SaveFileWriter"/>), with the
+/// forgiving rules of the format: a value that does not fit in the remaining bytes reads as zero (a string as
+/// empty) and consumes nothing; bytes after the seventh section are ignored. Besides filling the table it
+/// tells whether the bytes held all seven sections in full, so that a damaged file can be reported.
+/// </summary>
+internal static class SaveFileReader
+{
+    /// <summary>
+    /// Fills every count and array of <paramref name="data"/> from <paramref name="bytes"/>; all fourteen arrays
+    /// are created, empty ones included.
+    /// </summary>
+    /// <returns>
+    /// Null when all seven sections were there in full; otherwise what was wrong and at which byte (only the
+    /// first fault). A string that cannot be decoded leaves the string section empty and the six sections
+    /// before it as read.
+    /// </returns>
+    public static string? Read(byte[] bytes, ref DataSource data)
+    {
+        using var stream = new MemoryStream(bytes, writable: false);
+        using var reader = new BinaryReader(stream, Encoding.UTF8);
+        var ids = new UShortReader(reader);
+        string? damage = null;
+
+        ReadSection(stream, ids, new IntReader(reader), 4, "32-bit signed", ref data.CountInts, ref data.Ints, ref data.IntIds, ref damage);
+        ReadSection(stream, ids, new UIntReader(reader), 4, "32-bit unsigned", ref data.CountUInts, ref data.UInts, ref data.UIntIds, ref damage);
+        ReadSection(stream, ids, new LongReader(reader), 8, "64-bit signed", ref data.CountLong, ref data.Longs, ref data.LongIds, ref damage);
+        ReadSection(stream, ids, new ULongReader(reader), 8, "64-bit unsigned", ref data.CountULong, ref data.ULongs, ref data.ULongIds, ref damage);
+        ReadSection(stream, ids, new FloatReader(reader), 4, "single float", ref data.CountFloat, ref data.Floats, ref data.FloatIds, ref damage);
+        ReadSection(stream, ids, new DoubleReader(reader), 8, "double float", ref data.CountDouble, ref data.Doubles, ref data.DoubleIds, ref damage);
+
+        var stringsAt = stream.Position;
+        try
+        {
+            ReadSection(stream, ids, new StringReader(reader), 0, "string", ref data.CountString, ref data.Strings, ref data.StringIds, ref damage);
+        }
+        catch (Exception e) when (e is IOException or FormatException)
+        {
+            data.CountString = 0;
+            data.Strings = [];
+            data.StringIds = [];
+            damage ??= $"the string section at byte {stringsAt} holds a string that cannot be read ({e.Message})";
+        }
+        return damage;
+    }
+
+    /// <summary>Reads one section; <paramref name="valueSize"/> is the bytes per value, 0 for strings, whose size is known only by reading them.</summary>
+    private static void ReadSection<T>(
+        MemoryStream stream, UShortReader ids, IByteReader<T> values, int valueSize, string name,
+        ref ushort count, ref T[] valueArray, ref ushort[] idArray, ref string? damage)
+    {
+        var sectionAt = stream.Position;
+        if (!ids.IsAbleToRead())
+            damage ??= $"the file ends at byte {stream.Length}, before the count of the {name} section";
+        count = ids.Read();
+
+        if (valueSize > 0 && Remaining(stream) < (long)count * valueSize)
+            damage ??= $"the {name} section at byte {sectionAt} holds {count} values, but the file ends at byte {stream.Length} before they do";
+        valueArray = SavableAPIUtils.Create(count, values);
+
+        if (Remaining(stream) < 2L * count)
+            damage ??= $"the {name} section at byte {sectionAt} holds {count} entries, but the file ends at byte {stream.Length} before their ids do";
+        idArray = SavableAPIUtils.Create(count, ids);
+    }
+
+    private static long Remaining(MemoryStream stream) => stream.Length - stream.Position;
+}

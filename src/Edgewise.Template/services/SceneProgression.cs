@@ -1,0 +1,64 @@
+using Edgewise.Engine;
+using Edgewise.Engine.Logging;
+using Edgewise.Engine.Scenes;
+using Edgewise.Engine.Storage;
+using Edgewise.Template.Framework;
+
+namespace Edgewise.Template.Services;
+
+/// <summary>
+/// Which level is played: build index 0 is the boot scene, 1 up to the scene count minus 1 are the levels.
+/// The level to play persists as "CurrentScene"; start, finish and restart are reported with it.
+/// </summary>
+public class SceneProgression : InjectedMono
+{
+    public const string CurrentSceneKey = "CurrentScene";
+
+    [In] private AnalyticsHandler _analytics = null!;
+
+    /// <summary>The stored level number, read from and written to the preference store every time.</summary>
+    public int CurrentScene
+    {
+        get => Preferences.GetInt(CurrentSceneKey, 1);
+        set => Preferences.SetInt(CurrentSceneKey, value);
+    }
+
+    /// <summary>Clamps the stored level into the level range and loads it (boot scene).</summary>
+    public void LoadNextSceneFromFirstScene()
+    {
+        var count = SceneManager.SceneCountInBuildSettings;
+        if (CurrentScene >= count)
+            CurrentScene = count - 1;
+        if (CurrentScene <= 0)
+            CurrentScene = 1;
+        SceneManager.LoadScene(CurrentScene);
+    }
+
+    /// <summary>Reports the finish, advances the stored level (never lowering it) and loads the next level.</summary>
+    public void LoadNextScene(bool isFinalRandom)
+    {
+        Log.Info("Next");
+        _analytics.LevelFinish(CurrentScene);
+        var next = (SceneManager.ActiveScene?.BuildIndex ?? 0) + 1;
+        if (CurrentScene < next)
+            CurrentScene = next;
+        var count = SceneManager.SceneCountInBuildSettings;
+        int toLoad;
+        if (CurrentScene < count)
+            toLoad = CurrentScene;
+        else if (isFinalRandom)
+            toLoad = EngineRandom.Range(1, count);
+        else
+            toLoad = count - 1;
+        SceneManager.LoadScene(toLoad);
+    }
+
+    /// <summary>Reports a restart and loads the active scene again.</summary>
+    public void ReloadScene()
+    {
+        _analytics.Restart(CurrentScene);
+        SceneManager.LoadScene(SceneManager.ActiveScene!.BuildIndex);
+    }
+
+    public override void OnSyncAfterStart() => _analytics.LevelStart(CurrentScene);
+}

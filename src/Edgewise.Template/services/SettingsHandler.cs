@@ -1,0 +1,72 @@
+using Edgewise.Engine;
+using Edgewise.Engine.Input;
+using Edgewise.Engine.Platform;
+
+namespace Edgewise.Template.Services;
+
+/// <summary>
+/// The settings panel: one button toggles it, two switch haptics on and off, one opens the privacy policy. The
+/// panel starts closed; while it is open, a pointer release outside every interface element closes it, and every
+/// release refreshes the haptics indicators (a haptics button's click ends with such a release over the panel).
+/// The buttons are bound to the public operations in the scene.
+/// </summary>
+public class SettingsHandler : Behaviour
+{
+    /// <summary>Preference key of the haptics switch.</summary>
+    public const string HapticId = "Haptic";
+
+    [SerializeField] private string _url = "";
+    [SerializeField] private GameObject? _view;
+    [SerializeField] private GameObject? _hapticOn;
+    [SerializeField] private GameObject? _hapticOff;
+    private bool _isOpen;
+
+    public bool IsOpen => _isOpen;
+
+    /// <summary>Opens the panel, or closes it when it is open.</summary>
+    public void OpenView()
+    {
+        if (_isOpen)
+        {
+            CloseView();
+            return;
+        }
+        _view?.SetActive(true);
+        _isOpen = true;
+    }
+
+    public void OnEnableHaptic() => HapticHandler.IsHaptic = true;
+
+    public void OnDisableHaptic() => HapticHandler.IsHaptic = false;
+
+    /// <summary>Asks the platform to open the privacy policy's address in the system's browser.</summary>
+    public void OpenPrivacyPolicy() => PlatformServices.Browser.Open(_url);
+
+    protected override void Awake()
+    {
+        CloseView();
+        UpdateView();
+    }
+
+    protected override void LateUpdate()
+    {
+        if (!_isOpen || !Input.GetMouseButtonUp(0))
+            return;
+        if (!UiHelper.IsOnUi())
+            CloseView();
+        UpdateView();
+    }
+
+    private void CloseView()
+    {
+        _view?.SetActive(false);
+        _isOpen = false;
+    }
+
+    private void UpdateView()
+    {
+        var on = HapticHandler.IsHaptic;
+        _hapticOn?.SetActive(on);
+        _hapticOff?.SetActive(!on);
+    }
+}

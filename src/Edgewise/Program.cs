@@ -1,0 +1,32 @@
+using System.Reflection;
+
+namespace Edgewise;
+
+internal static class Program
+{
+    private static int Main(string[] args)
+    {
+        CommandLine options;
+        try
+        {
+            options = CommandLine.Parse(args);
+        }
+        catch (UsageException exception)
+        {
+            Console.Error.WriteLine($"edgewise: {exception.Message}");
+            Console.Error.WriteLine(CommandLine.Usage);
+            return ExitCodes.Usage;
+        }
+        if (options.ShowHelp)
+        {
+            Console.WriteLine(CommandLine.Usage);
+            return ExitCodes.Ok;
+        }
+        if (options.ShowVersion)
+        {
+            Console.WriteLine($"edgewise {Assembly.GetExecutingAssembly().GetName().Version?.ToString(3)}");
+            return ExitCodes.Ok;
+        }
+        return GameRunner.Run(options);
+    }
+}

@@ -1,0 +1,28 @@
+using Edgewise.Engine.Hosting;
+using Edgewise.Engine.Logging;
+using Edgewise.Engine.Scenes;
+
+namespace Edgewise.Engine.Tests;
+
+/// <summary>Base of tests that play frames: a fresh headless host and a log captured in memory.</summary>
+public abstract class EngineTest : IDisposable
+{
+    protected EngineTest()
+    {
+        Host = new HeadlessHost();
+        Log.AddSink(Logs);
+    }
+
+    protected HeadlessHost Host { get; }
+
+    protected MemoryLogSink Logs { get; } = new();
+
+    protected Scene LoadScene(Action<Scene> build, string name = "test") => Host.LoadInline(name, build);
+
+    public void Dispose()
+    {
+        Log.RemoveSink(Logs);
+        Host.Dispose();
+        GC.SuppressFinalize(this);
+    }
+}

@@ -1,0 +1,210 @@
+using System.Numerics;
+using Edgewise.Engine.Interface;
+using Edgewise.Engine.Logging;
+using Edgewise.Engine.Rendering;
+using Edgewise.Engine.Timing;
+using Edgewise.Engine.Tweens;
+
+namespace Edgewise.Engine.Tests.Tweens;
+
+public sealed class TweenTests : EngineTest
+{
+    private readonly GameObject _mover;
+
+    public TweenTests()
+    {
+        GameObject? mover = null;
+        LoadScene(_ => mover = new GameObject("mover"));
+        _mover = mover!;
+    }
+
+    [Fact]
+    public void Move_ends_exactly_on_the_target_after_its_duration_of_frames_and_calls_back_once()
+    {
+        var calls = 0;
+        var tween = _mover.Transform.DoMove(new Vector3(3f, -2f, 1f), 1f).OnComplete(() => calls++);
+
+        Host.RunFrames(59);
+        Assert.True(tween.IsActive);
+        Assert.Equal(0, calls);
+
+        Host.Step();
+        Assert.Equal(new Vector3(3f, -2f, 1f), _mover.Transform.Position);
+        Assert.True(tween.IsComplete);
+        Assert.Equal(1, calls);
+
+        Host.RunFrames(5);
+        Assert.Equal(1, calls);
+        Assert.Equal(0, TweenRunner.Count);
+    }
+
+    [Fact]
+    public void A_tween_without_an_ease_uses_ease_out_quad()
+    {
+        var tween = _mover.Transform.DoMove(new Vector3(10f, 0f, 0f), 1f);
+        Assert.Equal(Ease.OutQuad, tween.Ease);
+
+        Host.RunFrames(30);
+        // Half the time: out-quad gives 0.5 * (2 - 0.5) = 0.75 of the way.
+        Assert.Equal(7.5f, _mover.Transform.Position.X, 3);
+    }
+
+    [Theory]
+    [InlineData(Ease.Linear, 0.5f)]
+    [InlineData(Ease.InQuad, 0.25f)]
+    [InlineData(Ease.OutQuad, 0.75f)]
+    [InlineData(Ease.InOutQuad, 0.5f)]
+    [InlineData(Ease.InCubic, 0.125f)]
+    [InlineData(Ease.OutCubic, 0.875f)]
+    [InlineData(Ease.InOutSine, 0.5f)]
+    public void Named_eases_shape_the_middle_of_a_move(Ease ease, float expectedAtHalf)
+    {
+        _mover.Transform.DoMove(new Vector3(1f, 0f, 0f), 1f).SetEase(ease);
+        Host.RunFrames(30);
+        Assert.Equal(expectedAtHalf, _mover.Transform.Position.X, 3);
+    }
+
+    [Fact]
+    public void Every_ease_starts_at_0_and_ends_at_1()
+    {
+        foreach (var ease in Enum.GetValues<Ease>())
+        {
+            Assert.Equal(0f, EaseFunctions.Evaluate(ease, 0f));
+            Assert.Equal(1f, EaseFunctions.Evaluate(ease, 1f));
+            Assert.InRange(EaseFunctions.Evaluate(ease, 0.999f), 0.95f, 1.05f);
+        }
+    }
+
+    [Fact]
+    public void Duration_runs_on_scaled_game_time()
+    {
+        GameTime.Scale = 0.5f;
+        var tween = _mover.Transform.DoMove(Vector3.One, 1f);
+        Host.RunFrames(119);
+        Assert.True(tween.IsActive);
+        Host.Step();
+        Assert.True(tween.IsComplete);
+
+        GameTime.Scale = 0f;
+        var halted = _mover.Transform.DoMove(Vector3.Zero, 0.1f);
+        Host.RunFrames(30);
+        Assert.True(halted.IsActive);
+        Assert.Equal(Vector3.One, _mover.Transform.Position);
+    }
+
+    [Fact]
+    public void Rotation_takes_the_shortest_way_and_ends_on_the_written_angles()
+    {
+        _mover.Transform.EulerAngles = new Vector3(0f, 0f, 350f);
+        _mover.Transform.DoRotate(new Vector3(0f, 0f, 10f), 1f).SetEase(Ease.Linear);
+
+        Host.RunFrames(30);
+        // Through 0 degrees, not the long way round through 180.
+        var halfway = _mover.Transform.EulerAngles.Z;
+        Assert.True(halfway < 1f || halfway > 359f, $"halfway angle {halfway}");
+
+        Host.RunFrames(30);
+        Assert.Equal(new Vector3(0f, 0f, 10f), _mover.Transform.EulerAngles);
+    }
+
+    [Fact]
+    public void Kill_stops_where_it_is_without_callback_and_kill_with_complete_jumps_to_the_end()
+    {
+        var calls = new List<string>();
+        var killed = _mover.Transform.DoMove(new Vector3(10f, 0f, 0f), 1f).OnComplete(() => calls.Add("killed"));
+        Host.RunFrames(30);
+        var stoppedAt = _mover.Transform.Position;
+        killed.Kill();
+        Host.RunFrames(60);
+        Assert.Equal(stoppedAt, _mover.Transform.Position);
+        Assert.False(killed.IsActive);
+        Assert.False(killed.IsComplete);
+
+        var completed = _mover.Transform.DoMove(new Vector3(-4f, 0f, 0f), 1f).OnComplete(() => calls.Add("completed"));
+        Host.RunFrames(10);
+        completed.Kill(complete: true);
+        Assert.Equal(new Vector3(-4f, 0f, 0f), _mover.Transform.Position);
+        Assert.True(completed.IsComplete);
+        Host.RunFrames(60);
+        Assert.Equal(["completed"], calls);
+    }
+
+    [Fact]
+    public void A_tween_whose_target_is_destroyed_stops_silently()
+    {
+        var calls = 0;
+        var tween = _mover.Transform.DoMove(new Vector3(5f, 0f, 0f), 0.5f).OnComplete(() => calls++);
+        var other = new GameObject("other");
+        var sequence = Tween.Sequence()
+            .Append(other.Transform.DoMove(Vector3.One, 0.2f))
+            .Append(_mover.Transform.DoRotate(new Vector3(0f, 0f, 90f), 0.2f))
+            .OnComplete(() => calls++);
+        Host.RunFrames(5);
+
+        EngineObject.Destroy(_mover);
+        Host.RunFrames(60);
+
+        Assert.Equal(0, calls);
+        Assert.False(tween.IsActive);
+        Assert.False(sequence.IsActive);
+        Assert.Equal(Vector3.One, other.Transform.Position);
+        Assert.Equal(0, Logs.Count(LogLevel.Error) + Logs.Count(LogLevel.Warning));
+    }
+
+    [Fact]
+    public void Tween_linked_to_an_object_stops_when_that_object_goes()
+    {
+        var owner = new GameObject("owner");
+        var tween = _mover.Transform.DoMove(Vector3.One, 1f).SetLink(owner);
+        Host.RunFrames(3);
+        EngineObject.Destroy(owner);
+        Host.RunFrames(2);
+        Assert.False(tween.IsActive);
+    }
+
+    [Fact]
+    public void A_throwing_callback_is_logged_and_the_other_tweens_go_on()
+    {
+        var second = new GameObject("second");
+        _mover.Transform.DoMove(Vector3.One, 0.1f).OnComplete(() => throw new InvalidOperationException("boom"));
+        second.Transform.DoMove(Vector3.One, 0.2f);
+        Host.RunFrames(15);
+        Assert.Equal(Vector3.One, second.Transform.Position);
+        Assert.Equal(1, Logs.Count(LogLevel.Error));
+    }
+
+    [Theory]
+    [InlineData(-1f)]
+    [InlineData(float.NaN)]
+    [InlineData(float.PositiveInfinity)]
+    public void A_bad_duration_is_refused(float duration) =>
+        Assert.Throws<ArgumentOutOfRangeException>(() => _mover.Transform.DoMove(Vector3.One, duration));
+
+    [Fact]
+    public void A_zero_duration_tween_lands_on_the_next_frame()
+    {
+        var tween = _mover.Transform.DoMove(new Vector3(2f, 2f, 2f), 0f);
+        Assert.Equal(Vector3.Zero, _mover.Transform.Position);
+        Host.Step();
+        Assert.Equal(new Vector3(2f, 2f, 2f), _mover.Transform.Position);
+        Assert.True(tween.IsComplete);
+    }
+
+    [Fact]
+    public void Colour_tweens_blend_a_material_s_main_colour_and_an_element_s_alpha()
+    {
+        var material = new Material("coin", new Color(1f, 0.5f, 0f, 1f));
+        material.DoColor(new Color(1f, 1f, 0f, 0f), 1f);
+        var image = _mover.AddComponent<UiImage>();
+        image.Color = Color.Red;
+        image.DoFade(0.2f, 1f).SetEase(Ease.Linear);
+
+        Host.RunFrames(30);
+        Assert.Equal(0.875f, material.Color.G, 3);
+        Assert.Equal(0.25f, material.Color.A, 3);
+
+        Host.RunFrames(30);
+        Assert.Equal(new Color(1f, 1f, 0f, 0f), material.Color);
+        Assert.Equal(Color.Red.WithAlpha(0.2f), image.Color);
+    }
+}

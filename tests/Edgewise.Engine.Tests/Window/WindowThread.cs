@@ -1,0 +1,53 @@
+using System.Collections.Concurrent;
+using System.Runtime.ExceptionServices;
+
+namespace Edgewise.Engine.Tests.Window;
+
+/// <summary>
+/// One thread for every window the tests open. The window library and its graphics context expect all their
+/// calls on one thread for the life of the process, while the test runner moves tests between threads.
+/// </summary>
+internal static class WindowThread
+{
+    private static readonly BlockingCollection<Action> Work = [];
+    private static readonly Thread Thread = StartThread();
+
+    /// <summary>Runs <paramref name="body"/> on the window thread and waits; its exception is rethrown here.</summary>
+    public static void Run(Action body)
+    {
+        ExceptionDispatchInfo? failure = null;
+        using var done = new ManualResetEventSlim();
+        Work.Add(() =>
+        {
+            try
+            {
+                body();
+            }
+            catch (Exception exception)
+            {
+                failure = ExceptionDispatchInfo.Capture(exception);
+            }
+            finally
+            {
+                done.Set();
+            }
+        });
+        done.Wait();
+        failure?.Throw();
+    }
+
+    private static Thread StartThread()
+    {
+        var thread = new Thread(() =>
+        {
+            foreach (var action in Work.GetConsumingEnumerable())
+                action();
+        })
+        {
+            IsBackground = true,
+            Name = "window tests",
+        };
+        thread.Start();
+        return thread;
+    }
+}

@@ -1,0 +1,64 @@
+using System.Globalization;
+using System.Numerics;
+using Edgewise.Engine.Interface;
+using Edgewise.Engine.Logging;
+using Edgewise.Engine.Rendering;
+using Edgewise.Engine.Scenes;
+using Edgewise.Game.Content;
+using Edgewise.Game.Level;
+
+namespace Edgewise.Game.Tests.Content;
+
+/// <summary>The twelve levels as shipped: each file loads, builds and starts cleanly, with its interface and camera.</summary>
+public sealed class LevelContentTests
+{
+    private static readonly Lazy<GameContent> Shipped = new(() => GameContent.Load(GameContent.DefaultFolder));
+
+    public static TheoryData<int> Levels()
+    {
+        var levels = new TheoryData<int>();
+        for (var level = 1; level <= 12; level++)
+            levels.Add(level);
+        return levels;
+    }
+
+    [Fact]
+    public void The_build_list_holds_the_boot_scene_and_twelve_levels_in_order()
+    {
+        var scenes = Shipped.Value.BuildList();
+        Assert.Equal(13, scenes.Count);
+        Assert.Equal(BootScene.Name, scenes[0].Name);
+        for (var level = 1; level <= 12; level++)
+            Assert.Equal(string.Create(CultureInfo.InvariantCulture, $"level-{level:00}"), scenes[level].Name);
+    }
+
+    [Theory]
+    [MemberData(nameof(Levels))]
+    public void Each_level_builds_flies_in_and_hands_over_the_character_without_a_warning(int level)
+    {
+        var logs = new MemoryLogSink();
+        using var session = new LevelSession(Shipped.Value, level);
+        Log.AddSink(logs);
+        try
+        {
+            session.UntilPlayable();
+            session.Wait(5);
+        }
+        finally
+        {
+            Log.RemoveSink(logs);
+        }
+
+        Assert.DoesNotContain(logs.Entries, e => e.Level != LogLevel.Info);
+        Assert.Equal(level, session.Scene.BuildIndex);
+        Assert.Equal(LevelMonitor.Prefix + level.ToString(CultureInfo.InvariantCulture), session.Scene.Find("Level label")!.GetComponent<UiText>()!.Text);
+        Assert.Equal(level == 1, session.Scene.Find("Hand")!.ActiveSelf);
+        Assert.False(session.Scene.Find(InterfaceTemplate.WinViewName)!.ActiveSelf);
+        Assert.False(session.Scene.Find(InterfaceTemplate.LoseViewName)!.ActiveSelf);
+        var rig = session.Scene.Find("Camera rig")!;
+        var camera = rig.GetComponent<Camera>()!;
+        var frame = CameraFraming.Of(SceneManager.FindFirstActive<CameraBounds>())!.Value;
+        var expected = frame.Clamp(session.Position - CameraTemplates.PlayOffset, camera.FieldOfView, camera.Aspect);
+        Assert.True(Vector3.Distance(expected, rig.Transform.Position) < 0.05f, $"the camera is at {rig.Transform.Position}, not where the framing holds it, {expected}");
+    }
+}

@@ -1,0 +1,86 @@
+using Edgewise.Engine;
+using Edgewise.Engine.Routines;
+using Edgewise.Engine.Scenes;
+using Edgewise.Engine.Timing;
+using Edgewise.Template.Framework;
+
+namespace Edgewise.Template.Tests.Framework;
+
+public sealed class DeferredCallTests : TemplateSceneTest
+{
+    [Fact]
+    public void A_one_second_call_at_half_speed_fires_after_two_real_seconds()
+    {
+        LoadWithSystem();
+        GameTime.Scale = 0.5f;
+        double firedAt = -1;
+        InvokeOutExtension.InvokeOut(new WaitForSeconds(1f), () => firedAt = GameTime.UnscaledElapsedPrecise);
+        Host.RunFrames(119);
+        Assert.Equal(-1, firedAt);
+        Host.Step();
+        Assert.Equal(2.0, firedAt, 3);
+    }
+
+    [Fact]
+    public void Shared_runner_calls_share_one_object_and_die_with_the_scene()
+    {
+        LoadWithSystem(name: "first");
+        var fired = 0;
+        InvokeOutExtension.InvokeOut(new WaitForSeconds(0.5f), () => fired++);
+        InvokeOutExtension.InvokeOut(new WaitForSeconds(0.5f), () => fired++);
+        Assert.Equal(1, CountRunners());
+
+        SceneManager.RegisterExtra(new SceneDefinition("second", _ => SystemObject()));
+        SceneManager.LoadScene("second");
+        Host.RunFrames(60);
+        Assert.Equal(0, fired);
+        Assert.Equal(0, CountRunners());
+
+        InvokeOutExtension.InvokeOut((YieldInstruction?)null, () => fired++);
+        Assert.Equal(1, CountRunners());
+        Host.Step();
+        Assert.Equal(1, fired);
+    }
+
+    [Fact]
+    public void A_call_whose_owner_is_deactivated_never_fires_even_after_reactivation()
+    {
+        GameObject? owner = null;
+        LoadWithSystem(_ => owner = new GameObject("owner"));
+        var host = owner!.AddComponent<Owner>();
+        var fired = false;
+        InvokeOutExtension.InvokeOut(new WaitUntil(() => true), () => fired = true, host);
+        owner.SetActive(false);
+        owner.SetActive(true);
+        Host.RunFrames(5);
+        Assert.False(fired);
+    }
+
+    [Fact]
+    public void Stop_helpers_refuse_empty_arguments_and_stop_what_they_are_given()
+    {
+        LoadWithSystem();
+        var fired = false;
+        var routine = InvokeOutExtension.InvokeOut(new WaitForSeconds(0.1f), () => fired = true);
+        InvokeOutExtension.StopOut(routine);
+        Host.RunFrames(20);
+        Assert.False(fired);
+        Assert.Throws<ArgumentNullException>(() => InvokeOutExtension.StopOut(null!));
+        Assert.Throws<ArgumentNullException>(() => routine.Stop(null!));
+    }
+
+    private static void SystemObject() => Edgewise.Template.Services.SystemObject.Create();
+
+    private static int CountRunners()
+    {
+        var count = 0;
+        foreach (var root in SceneManager.ActiveScene!.RootObjects)
+        {
+            if (root.Name == InvokeOutExtension.RunnerName && root.Exists)
+                count++;
+        }
+        return count;
+    }
+
+    private sealed class Owner : Behaviour;
+}
