@@ -6,22 +6,22 @@ namespace Edgewise.Engine.Rendering;
 /// Triangulates one counter-clockwise ring of points (holes already bridged in, so ids may repeat) by ear clipping.
 /// </summary>
 /// <remarks>
-/// Only a corner that clearly turns (by more than the tolerance against its edges) is cut off as an ear, so no
-/// triangle is built from three points on one line, where its facing would be rounding noise. Points
-/// on a straight stretch of outline are still used, as the other corners of triangles, so every outline point ends up
-/// in the fill and it meets the surrounding surface without cracks.
+/// Whether a point lies in a candidate ear is decided exactly for the given coordinates (in double precision, which
+/// holds the products of float differences without loss), so an ear never covers an outline point, not even one a
+/// hair off its edge: every outline edge ends up in exactly one triangle and the fill meets the surrounding surface
+/// without cracks. Among the ears, corners that clearly turn (by more than the tolerance against their edges) are cut
+/// first; corners on a straight stretch of outline only go once nothing better is left, so slivers are rare.
 /// </remarks>
 internal sealed class EarClipper
 {
     private int[] _prev = new int[64];
     private int[] _next = new int[64];
-    private float _tolerance;
-    internal static bool Trace;
+    private double _tolerance;
 
     /// <summary>Appends point-id triples, counter-clockwise, covering the ring.</summary>
     /// <param name="points">positions by point id</param>
     /// <param name="ring">the outline's point ids in counter-clockwise order</param>
-    /// <param name="tolerance">distance below which a point counts as on a line</param>
+    /// <param name="tolerance">distance below which a corner counts as straight</param>
     /// <param name="triangles">receives the triangles</param>
     public void Triangulate(ReadOnlySpan<Vector2> points, ReadOnlySpan<int> ring, float tolerance, List<int> triangles)
     {
@@ -53,7 +53,14 @@ internal sealed class EarClipper
         var tried = 0;
         while (remaining > 3)
         {
-            if (IsEar(points, ring, node, remaining))
+            if (RemoveSpikeAround(ring, ref node))
+            {
+                remaining -= 2;
+                tried = 0;
+                continue;
+            }
+
+            if (IsClearTurn(points, ring, node) && IsClear(points, ring, node, remaining))
             {
                 node = Clip(ring, node, triangles);
                 remaining--;
@@ -67,59 +74,68 @@ internal sealed class EarClipper
                 continue;
             }
 
-            if (Trace) { Console.WriteLine($"fallback with {remaining} left"); var q = node; for (var k = 0; k < remaining; k++, q = _next[q]) Console.WriteLine($"   {ring[q]} {points[ring[q]]:F7} turn {Cross(points[ring[_prev[q]]], points[ring[q]], points[ring[_next[q]]]):E3} chord {_tolerance * Vector2.Distance(points[ring[_prev[q]]], points[ring[_next[q]]]):E3}"); }
-            // No clean ear: what is left is thinner than the tolerance or bent by rounding. Cut the most convex
-            // corner anyway so the outline stays closed; a corner turning the wrong way is dropped, so this ends.
-            node = MostConvex(points, ring, node, remaining, out var turn);
-            node = turn > 0f ? Clip(ring, node, triangles) : Unlink(node);
+            // Only corners on straight stretches are left (or none is clear): cut the sharpest corner that turns
+            // left and covers nothing, else the sharpest that turns left; only when none turns left is a corner
+            // dropped without a triangle, so this always ends.
+            node = FallbackCorner(points, ring, node, remaining, out var turns);
+            node = turns ? Clip(ring, node, triangles) : Unlink(node);
             remaining--;
             tried = 0;
         }
 
         // The last corner closes the outline and is kept even when it is a sliver.
         var last = _next[node];
-        if (remaining == 3 && Cross(points[ring[node]], points[ring[last]], points[ring[_next[last]]]) > 0f)
+        if (remaining == 3 && Cross(points[ring[node]], points[ring[last]], points[ring[_next[last]]]) > 0.0)
         {
             AddTriangle(ring, node, last, _next[last], triangles);
         }
     }
 
-    private bool IsEar(ReadOnlySpan<Vector2> points, ReadOnlySpan<int> ring, int node, int remaining)
+    /// <summary>
+    /// Removes a spike at the corner or at either neighbour: an outline running out to a point and straight back,
+    /// as is left where outlines touch or a bridge ran. It covers nothing, so both its edges go without a triangle;
+    /// the neighbours are looked at too so that no ear is cut across a spike first.
+    /// </summary>
+    private bool RemoveSpikeAround(ReadOnlySpan<int> ring, ref int node)
     {
-        int before = _prev[node], after = _next[node];
-        int idA = ring[before], idB = ring[node], idC = ring[after];
-        Vector2 a = points[idA], b = points[idB], c = points[idC];
-        if (!IsConvex(a, b, c))
+        var tip = ring[_prev[_prev[node]]] == ring[node] ? _prev[node]
+            : ring[_prev[node]] == ring[_next[node]] ? node
+            : ring[node] == ring[_next[_next[node]]] ? _next[node]
+            : -1;
+        if (tip < 0)
         {
             return false;
         }
 
+        Unlink(_next[tip]);
+        node = Unlink(tip);
+        return true;
+    }
+
+    /// <summary>Whether the outline turns left at the corner by clearly more than its edges' rounding could fake.</summary>
+    private bool IsClearTurn(ReadOnlySpan<Vector2> points, ReadOnlySpan<int> ring, int node)
+    {
+        var a = points[ring[_prev[node]]];
+        var b = points[ring[node]];
+        var c = points[ring[_next[node]]];
+        return Cross(a, b, c) > _tolerance * (Vector2.Distance(a, b) + Vector2.Distance(b, c));
+    }
+
+    /// <summary>Whether no other part of the outline lies in or on the triangle cut off at <paramref name="node"/>.</summary>
+    private bool IsClear(ReadOnlySpan<Vector2> points, ReadOnlySpan<int> ring, int node, int remaining)
+    {
+        int before = _prev[node], after = _next[node];
+        int idA = ring[before], idB = ring[node], idC = ring[after];
+        Vector2 a = points[idA], b = points[idB], c = points[idC];
         var other = _next[after];
         for (var k = 3; k < remaining; k++, other = _next[other])
         {
             var id = ring[other];
-            if (id == idA)
-            {
-                if (EntersCorner(points, ring, other, a, b, c))
-                {
-                    return false;
-                }
-            }
-            else if (id == idB)
-            {
-                if (EntersCorner(points, ring, other, b, c, a))
-                {
-                    return false;
-                }
-            }
-            else if (id == idC)
-            {
-                if (EntersCorner(points, ring, other, c, a, b))
-                {
-                    return false;
-                }
-            }
-            else if (Blocks(a, b, c, points[id]))
+            var blocked = id == idA ? EntersCorner(points, ring, other, a, b, c)
+                : id == idB ? EntersCorner(points, ring, other, b, c, a)
+                : id == idC ? EntersCorner(points, ring, other, c, a, b)
+                : Cross(a, b, points[id]) >= 0.0 && Cross(b, c, points[id]) >= 0.0 && Cross(c, a, points[id]) >= 0.0;
+            if (blocked)
             {
                 return false;
             }
@@ -136,30 +152,48 @@ internal sealed class EarClipper
     /// </summary>
     private bool EntersCorner(ReadOnlySpan<Vector2> points, ReadOnlySpan<int> ring, int visit, Vector2 corner, Vector2 from, Vector2 to)
     {
-        var first = from - corner;
-        var last = to - corner;
-        return Inside(points[ring[_prev[visit]]] - corner) || Inside(points[ring[_next[visit]]] - corner);
+        return Inside(points[ring[_prev[visit]]]) || Inside(points[ring[_next[visit]]]);
 
-        bool Inside(Vector2 direction) =>
-            Cross(Vector2.Zero, first, direction) > 0f && Cross(Vector2.Zero, direction, last) > 0f;
+        bool Inside(Vector2 neighbour) => Cross(corner, from, neighbour) > 0.0 && Cross(corner, neighbour, to) > 0.0;
     }
 
-    private int MostConvex(ReadOnlySpan<Vector2> points, ReadOnlySpan<int> ring, int start, int remaining, out float turn)
+    /// <summary>
+    /// The corner to cut when no clearly turning ear is left: the sharpest one (turn against its edge lengths) that
+    /// turns left and covers nothing, else the sharpest that turns left; <paramref name="turns"/> is false when none
+    /// turns left.
+    /// </summary>
+    private int FallbackCorner(ReadOnlySpan<Vector2> points, ReadOnlySpan<int> ring, int start, int remaining, out bool turns)
     {
-        var best = start;
-        turn = float.MinValue;
+        int bestClear = -1, bestAny = -1;
+        double clearScore = 0.0, anyScore = 0.0;
         var node = start;
         for (var k = 0; k < remaining; k++, node = _next[node])
         {
-            var cross = Cross(points[ring[_prev[node]]], points[ring[node]], points[ring[_next[node]]]);
-            if (cross > turn)
+            var a = points[ring[_prev[node]]];
+            var b = points[ring[node]];
+            var c = points[ring[_next[node]]];
+            var turn = Cross(a, b, c);
+            if (!(turn > 0.0))
             {
-                turn = cross;
-                best = node;
+                continue;
+            }
+
+            var score = turn / (Vector2.Distance(a, b) + Vector2.Distance(b, c));
+            if (score > anyScore)
+            {
+                anyScore = score;
+                bestAny = node;
+            }
+
+            if (score > clearScore && IsClear(points, ring, node, remaining))
+            {
+                clearScore = score;
+                bestClear = node;
             }
         }
 
-        return best;
+        turns = bestAny >= 0;
+        return bestClear >= 0 ? bestClear : turns ? bestAny : start;
     }
 
     private int Clip(ReadOnlySpan<int> ring, int node, List<int> triangles)
@@ -184,22 +218,9 @@ internal sealed class EarClipper
     }
 
     /// <summary>
-    /// Whether the outline turns left at b by clearly more than rounding could fake: the turn, measured against the
-    /// lengths of the two edges at b, must exceed the tolerance.
+    /// Twice the signed area of (a, b, c), positive when they turn counter-clockwise. Float differences and their
+    /// products are exact in double precision, so the sign is right for the coordinates as given.
     /// </summary>
-    private bool IsConvex(Vector2 a, Vector2 b, Vector2 c) =>
-        Cross(a, b, c) > _tolerance * (Vector2.Distance(a, b) + Vector2.Distance(b, c));
-
-    /// <summary>
-    /// Whether p keeps (a, b, c) from being an ear: inside it, or on (within the tolerance of) the new diagonal from c
-    /// to a, where it would leave a crack. Points within the tolerance of the lines through the outline edges a-b and
-    /// b-c are not in the way: in a simple outline they lie beyond those edges.
-    /// </summary>
-    private bool Blocks(Vector2 a, Vector2 b, Vector2 c, Vector2 p) =>
-        Cross(a, b, p) > _tolerance * Vector2.Distance(a, b)
-        && Cross(b, c, p) > _tolerance * Vector2.Distance(b, c)
-        && Cross(c, a, p) >= -_tolerance * Vector2.Distance(c, a);
-
-    /// <summary>Twice the signed area of (a, b, c): positive when they turn counter-clockwise.</summary>
-    private static float Cross(Vector2 a, Vector2 b, Vector2 c) => ((b.X - a.X) * (c.Y - a.Y)) - ((b.Y - a.Y) * (c.X - a.X));
+    private static double Cross(Vector2 a, Vector2 b, Vector2 c) =>
+        (((double)b.X - a.X) * ((double)c.Y - a.Y)) - (((double)b.Y - a.Y) * ((double)c.X - a.X));
 }

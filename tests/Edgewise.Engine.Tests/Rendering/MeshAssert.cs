@@ -39,17 +39,21 @@ internal static class MeshAssert
         }
     }
 
-    /// <summary>Each vertex normal is unit length and agrees with the faces that use the vertex.</summary>
+    /// <summary>
+    /// Each vertex normal is unit length and agrees with the faces that use the vertex. Slivers too thin for their
+    /// facing to be measured (height under a hundred-thousandth of the mesh's size) are left out.
+    /// </summary>
     public static void NormalsFollowFaces(Mesh mesh)
     {
         Assert.Equal(mesh.VertexCount, mesh.Normals.Length);
+        var minimumHeight = mesh.Bounds.Size.Length() * 1e-5f;
         for (var s = 0; s < mesh.SubMeshCount; s++)
         {
             var triangles = mesh.GetTriangles(s);
             for (var i = 0; i < triangles.Length; i += 3)
             {
                 var face = FaceNormal(mesh, triangles, i);
-                if (face == Vector3.Zero)
+                if (face == Vector3.Zero || Height(mesh, triangles, i) < minimumHeight)
                 {
                     continue;
                 }
@@ -74,6 +78,14 @@ internal static class MeshAssert
         }
     }
 
+    /// <summary>Height of triangle i over its longest edge.</summary>
+    public static float Height(Mesh mesh, int[] triangles, int i)
+    {
+        Vector3 a = mesh.Vertices[triangles[i]], b = mesh.Vertices[triangles[i + 1]], c = mesh.Vertices[triangles[i + 2]];
+        var longest = MathF.Max(Vector3.Distance(a, b), MathF.Max(Vector3.Distance(b, c), Vector3.Distance(c, a)));
+        return longest > 0f ? Vector3.Cross(b - a, c - a).Length() / longest : 0f;
+    }
+
     /// <summary>Unit geometric normal of triangle i (or zero for a triangle with no area).</summary>
     public static Vector3 FaceNormal(Mesh mesh, int[] triangles, int i, Matrix4x4? toWorld = null)
     {
@@ -82,7 +94,7 @@ internal static class MeshAssert
         var b = Vector3.Transform(mesh.Vertices[triangles[i + 1]], m);
         var c = Vector3.Transform(mesh.Vertices[triangles[i + 2]], m);
         var cross = Vector3.Cross(b - a, c - a);
-        return cross.LengthSquared() > 1e-20f ? Vector3.Normalize(cross) : Vector3.Zero;
+        return cross.LengthSquared() > 0f ? Vector3.Normalize(cross) : Vector3.Zero;
     }
 
     public static float Area(Mesh mesh, int subMesh, Matrix4x4? toWorld = null)

@@ -67,13 +67,10 @@ internal static class CutAssert
         var diagonal = hull.Bounds.Size.Length();
         for (var i = 0; i < cap.Length; i += 3)
         {
-            Vector3 a = hull.Vertices[cap[i]], b = hull.Vertices[cap[i + 1]], c = hull.Vertices[cap[i + 2]];
-            var cross = Vector3.Cross(b - a, c - a);
-            var longest = MathF.Max(Vector3.Distance(a, b), MathF.Max(Vector3.Distance(b, c), Vector3.Distance(c, a)));
-            var height = cross.Length() / longest;
+            var height = MeshAssert.Height(hull, cap, i);
             if (height > diagonal * 1e-6f)
             {
-                var face = Vector3.Normalize(cross);
+                var face = MeshAssert.FaceNormal(hull, cap, i);
                 var required = height > diagonal * 1e-5f ? 0.999f : 0f;
                 Assert.True(Vector3.Dot(face, localFacing) > required, $"{hull.Name}: cross-section face normal {face}, expected {localFacing}");
             }
