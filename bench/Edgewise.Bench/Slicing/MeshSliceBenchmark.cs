@@ -10,6 +10,7 @@ namespace Edgewise.Bench.Slicing;
 /// returns new meshes must do). Spheres of 1,000 and 4,000 triangles show how the cost grows.
 /// </summary>
 [MemoryDiagnoser]
+[MedianColumn]
 public class MeshSliceBenchmark
 {
     private readonly MeshSlicer _slicer = new();

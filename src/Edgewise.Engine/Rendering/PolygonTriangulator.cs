@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 
 namespace Edgewise.Engine.Rendering;
 
@@ -138,7 +139,7 @@ internal sealed class PolygonTriangulator
             MergeHole(points, loopIndices, _loops[_holes[pass]]);
         }
 
-        _earClipper.Triangulate(points, System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_ring), _tolerance, triangles);
+        _earClipper.Triangulate(points, CollectionsMarshal.AsSpan(_ring), _tolerance, triangles);
     }
 
     private static float RightmostX(ReadOnlySpan<Vector2> points, ReadOnlySpan<int> loopIndices, LoopInfo loop) => points[loopIndices[loop.Start + RightmostVertex(points, loopIndices, loop)]].X;
@@ -179,7 +180,7 @@ internal sealed class PolygonTriangulator
         }
 
         _splice.Add(_ring[bridge]);
-        _ring.InsertRange(bridge + 1, System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_splice));
+        _ring.InsertRange(bridge + 1, CollectionsMarshal.AsSpan(_splice));
     }
 
     private int FindBridgeVertex(ReadOnlySpan<Vector2> points, Vector2 m)

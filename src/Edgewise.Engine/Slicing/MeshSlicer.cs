@@ -13,6 +13,10 @@ namespace Edgewise.Engine.Slicing;
 /// edges or faces, or one grazing the surface, gives clean halves or no cut at all, never a crack or a face turned
 /// inside out. The cross-section is filled per outline (convex or concave, several at once, holes included) by ear
 /// clipping, with planar texture coordinates in [0, 1] shared by both halves.
+/// Every triangle goes whole to one half or is split where its edges cross the plane; a crossing point is shared by
+/// the triangles on both sides of its edge, and copies of an edge along a texture seam give the very same point. The
+/// upper half's edges lying in the plane, less those used in both directions, are its open boundary: chained into
+/// loops and filled they close the upper half, and the same fill turned over closes the lower one.
 /// The work grows linearly with the number of triangles. Buffers are kept between cuts, so after the first few cuts
 /// only the result meshes are allocated. An instance is not thread-safe: use one per thread (the engine cuts on the
 /// main thread).

@@ -304,6 +304,24 @@ public sealed class MeshSlicerTests
         Assert.Null(_slicer.Slice(cube, Matrix4x4.CreateScale(1f, 0f, 1f), Vector3.Zero, Vector3.UnitY));
     }
 
+    [Theory]
+    [InlineData("sphere", -0.069288015f, 0.49441552f, -0.027433097f, 0.3377412f, -0.59134996f, -0.73228145f)] // pole just beyond the tolerance: crossings crowd round it
+    [InlineData("sphere", -0.14480178f, 0.36652592f, 0.30771935f, 0.9044781f, 0.37972984f, 0.19422792f)] // nearly straight runs of outline points
+    [InlineData("torus", 0.45f, 0.2f, 0f, 0.20801239f, -0.9775271f, 0.03422989f)] // grazing the top: the hole touches the outline
+    [InlineData("torus", 0.4499998f, 0.19999993f, 1.1920929E-07f, 0.102637224f, -0.99470836f, 0.0045579113f)] // as above, the spike beside the corner tried first
+    [InlineData("coin", 0f, 1.7484555E-09f, -0.04f, -0.94968426f, 0.3130868f, 0.008749529f)] // a long thin cross-section with many points on a line
+    public void Awkward_cuts_found_by_random_cutting_stay_closed(string shape, float px, float py, float pz, float nx, float ny, float nz)
+    {
+        var mesh = MakeShape(shape);
+        var point = new Vector3(px, py, pz);
+        var normal = new Vector3(nx, ny, nz);
+
+        var result = _slicer.Slice(mesh, Matrix4x4.Identity, point, normal);
+
+        Assert.NotNull(result);
+        CutAssert.Valid(mesh, Matrix4x4.Identity, point, normal, result);
+    }
+
     public static TheoryData<string> Shapes => ["box", "sphere", "cylinder", "capsule", "torus", "wedge", "coin", "u-shape"];
 
     [Theory]
