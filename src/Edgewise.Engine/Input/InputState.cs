@@ -83,6 +83,29 @@ public sealed class InputState
         _up[(int)key] = true;
     }
 
+    /// <summary>Applies one pointer or key event.</summary>
+    public void Apply(in InputEvent e)
+    {
+        switch (e.Kind)
+        {
+            case InputEventKind.Down:
+                PointerDown(e.Position);
+                break;
+            case InputEventKind.Move:
+                PointerMove(e.Position);
+                break;
+            case InputEventKind.Up:
+                PointerUp(e.Position);
+                break;
+            case InputEventKind.KeyDown:
+                KeyDown(e.Key);
+                break;
+            case InputEventKind.KeyUp:
+                KeyUp(e.Key);
+                break;
+        }
+    }
+
     public void ReleaseAll()
     {
         PointerHeld = false;

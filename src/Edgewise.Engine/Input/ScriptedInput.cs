@@ -26,25 +26,7 @@ public sealed class ScriptedInput : IInputSource
     {
         while (_next < _events.Count && _events[_next].Frame <= frame)
         {
-            var e = _events[_next++];
-            switch (e.Kind)
-            {
-                case InputEventKind.Down:
-                    state.PointerDown(e.Position);
-                    break;
-                case InputEventKind.Move:
-                    state.PointerMove(e.Position);
-                    break;
-                case InputEventKind.Up:
-                    state.PointerUp(e.Position);
-                    break;
-                case InputEventKind.KeyDown:
-                    state.KeyDown(e.Key);
-                    break;
-                case InputEventKind.KeyUp:
-                    state.KeyUp(e.Key);
-                    break;
-            }
+            state.Apply(_events[_next++]);
         }
     }
 }

@@ -85,24 +85,7 @@ internal sealed class WindowInput : IInputSource
 
     private void Hand(InputState state, in InputEvent e)
     {
-        switch (e.Kind)
-        {
-            case InputEventKind.Down:
-                state.PointerDown(e.Position);
-                break;
-            case InputEventKind.Move:
-                state.PointerMove(e.Position);
-                break;
-            case InputEventKind.Up:
-                state.PointerUp(e.Position);
-                break;
-            case InputEventKind.KeyDown:
-                state.KeyDown(e.Key);
-                break;
-            case InputEventKind.KeyUp:
-                state.KeyUp(e.Key);
-                break;
-        }
+        state.Apply(e);
         Recorder?.Write(e);
     }
 }

@@ -1,10 +1,11 @@
 using System.Numerics;
+using Edgewise.Engine;
 using Edgewise.Engine.Interface;
 
-namespace Edgewise.Engine.Tests.Interface;
+namespace Edgewise.Testing;
 
 /// <summary>Builds interface trees in pixels: canvases of constant pixel size, rectangles anchored at the bottom-left.</summary>
-internal static class UiFixture
+public static class UiFixture
 {
     public static Canvas Canvas(string name, int sortOrder = 0)
     {
@@ -30,4 +31,12 @@ internal static class UiFixture
 
     public static UiImage Image(Component parent, string name, float x, float y, float width, float height) =>
         Rect(parent, name, x, y, width, height).AddComponent<UiImage>();
+
+    /// <summary>An image with a button bound to <paramref name="target"/>'s <paramref name="method"/>.</summary>
+    public static UiButton Button(Component parent, string name, float x, float y, float width, float height, Component target, string method)
+    {
+        var button = Image(parent, name, x, y, width, height).GameObject.AddComponent<UiButton>();
+        button.Bind(target, method);
+        return button;
+    }
 }

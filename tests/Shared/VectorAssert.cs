@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Edgewise.Engine.Tests;
+namespace Edgewise.Testing;
 
 /// <summary>Vector comparisons within a tolerance, for values that went through float arithmetic.</summary>
 public static class VectorAssert
