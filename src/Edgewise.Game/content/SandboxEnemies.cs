@@ -1,6 +1,5 @@
 using System.Numerics;
 using Edgewise.Engine;
-using Edgewise.Engine.Effects;
 using Edgewise.Engine.Physics;
 using Edgewise.Engine.Rendering;
 using Edgewise.Engine.Scenes;
@@ -147,29 +146,9 @@ public static class SandboxEnemies
             .Set("_observeTrigger", trigger);
     }
 
-    private static GameObject Child(GameObject parent, string name, Vector3 localPosition)
-    {
-        var child = new GameObject(name) { Layer = parent.Layer };
-        child.Transform.SetParent(parent.Transform, worldPositionStays: false);
-        child.Transform.LocalPosition = localPosition;
-        return child;
-    }
+    private static GameObject Child(GameObject parent, string name, Vector3 localPosition) => SandboxObjects.Child(parent, name, localPosition);
 
-    private static void AddMesh(GameObject target, Mesh mesh, Material material)
-    {
-        target.AddComponent<MeshFilter>().Mesh = mesh;
-        target.AddComponent<MeshRenderer>().SharedMaterial = material;
-    }
+    private static void AddMesh(GameObject target, Mesh mesh, Material material) => SandboxObjects.AddMesh(target, mesh, material);
 
-    private static GameObject Burst(string name, Color color, int count)
-    {
-        var template = GameObject.CreateTemplate(name);
-        var particles = template.AddComponent<ParticleSystem>();
-        particles.Looping = false;
-        particles.RateOverTime = 0f;
-        particles.Bursts = [new ParticleBurst(0f, count)];
-        particles.StartLifetime = 0.4f;
-        particles.StartColor = color;
-        return template;
-    }
+    private static GameObject Burst(string name, Color color, int count) => TemplateParts.Burst(name, color, count, lifetime: 0.4f);
 }

@@ -189,7 +189,7 @@ public static class SandboxObjects
         return input.AddComponent<SlowMotion>().Set("_slowMoTimeScale", timeScale);
     }
 
-    private static GameObject Child(GameObject parent, string name, Vector3 localPosition)
+    internal static GameObject Child(GameObject parent, string name, Vector3 localPosition)
     {
         var child = new GameObject(name);
         child.Transform.SetParent(parent.Transform, worldPositionStays: false);
@@ -198,23 +198,11 @@ public static class SandboxObjects
         return child;
     }
 
-    private static void AddMesh(GameObject target, Mesh mesh, Material material)
+    internal static void AddMesh(GameObject target, Mesh mesh, Material material)
     {
         target.AddComponent<MeshFilter>().Mesh = mesh;
         target.AddComponent<MeshRenderer>().SharedMaterial = material;
     }
 
-    /// <summary>An effect template: a one-cycle particle burst that removes nothing itself.</summary>
-    private static GameObject Burst(string name, Color color, int count)
-    {
-        var template = GameObject.CreateTemplate(name);
-        var particles = template.AddComponent<ParticleSystem>();
-        particles.Looping = false;
-        particles.RateOverTime = 0f;
-        particles.Bursts = [new ParticleBurst(0f, count)];
-        particles.StartLifetime = 0.5f;
-        particles.StartColor = color;
-        particles.GravityModifier = 0.5f;
-        return template;
-    }
+    private static GameObject Burst(string name, Color color, int count) => TemplateParts.Burst(name, color, count, gravity: 0.5f);
 }
