@@ -128,8 +128,6 @@ public static class LinearCut
         }
     }
 
-    // The collider is given its points before it goes live: added to the live half, it would first build a
-    // shape from every vertex of the mesh, which costs several times the whole cut.
     // Like an object the slicer cannot cut, one without a renderer ends the pass; the dash itself goes on.
     private static bool RendererMissing(MeshRenderer? renderer, GameObject obj)
     {
@@ -139,6 +137,8 @@ public static class LinearCut
         return true;
     }
 
+    // The collider is given its points before it goes live: added to the live half, it would first build a
+    // shape from every vertex of the mesh, which costs several times the whole cut.
     private static void AddConvexCollider(GameObject half)
     {
         half.SetActive(false);
