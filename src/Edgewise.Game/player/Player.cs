@@ -6,6 +6,7 @@ using Edgewise.Engine.Rendering;
 using Edgewise.Engine.Routines;
 using Edgewise.Engine.Tweens;
 using Edgewise.Game.Content;
+using Edgewise.Game.Level;
 using Edgewise.Game.Slicing;
 using Edgewise.Template.Framework;
 
@@ -210,6 +211,7 @@ public sealed class Player : SingleMono
 
     private void Dash(bool collide)
     {
+        PlayTrace.Dash(Transform.Position, target);
         Attack();
         Cut();
         var direction = Direction;

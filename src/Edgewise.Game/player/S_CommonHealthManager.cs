@@ -1,5 +1,6 @@
 using System.Numerics;
 using Edgewise.Engine;
+using Edgewise.Game.Level;
 using Edgewise.Template.Framework;
 
 namespace Edgewise.Game.Player;
@@ -34,6 +35,7 @@ public sealed class S_CommonHealthManager : InjectedMono
         // A pool without an effect still dies: a missing template must not leave an enemy standing for good.
         if (_deathParticle is not null && _deathParticle.Exists)
             GameObject.Instantiate(_deathParticle, Transform.Position, Quaternion.Identity);
+        PlayTrace.Death(GameObject);
         Destroy(GameObject);
         OnDeath?.Invoke();
     }

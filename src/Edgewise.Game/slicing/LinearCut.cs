@@ -6,6 +6,7 @@ using Edgewise.Engine.Rendering;
 using Edgewise.Engine.Routines;
 using Edgewise.Engine.Slicing;
 using Edgewise.Engine.Tweens;
+using Edgewise.Game.Level;
 using Edgewise.Template.Framework;
 
 namespace Edgewise.Game.Slicing;
@@ -63,6 +64,7 @@ public static class LinearCut
             var hull = obj.Slice(hits[i].Point, normal, material);
             if (hull is null)
                 return;
+            PlayTrace.Cut(obj, hits[i].Point, normal);
             var lower = hull.CreateLowerHull();
             var upper = hull.CreateUpperHull();
             AddConvexCollider(lower);
@@ -106,6 +108,7 @@ public static class LinearCut
             var hull = obj.Slice(hits[i].Point, normal, material);
             if (hull is null)
                 return;
+            PlayTrace.Cut(obj, hits[i].Point, normal);
             var lower = hull.CreateLowerHull();
             var upper = hull.CreateUpperHull();
             AddConvexCollider(lower);

@@ -18,6 +18,12 @@ public sealed class SolutionReplayTests : IDisposable
         Assert.Contains("\"event\":\"finish-signal\",\"win\":true,\"accepted\":true", trace.Single(l => l.Contains("\"accepted\":true", StringComparison.Ordinal)));
         Assert.Contains(trace, l => l.Contains("\"event\":\"win-view\"", StringComparison.Ordinal));
         Assert.DoesNotContain(trace, l => l.Contains("lose-view", StringComparison.Ordinal));
+        // A play can be followed from the trace alone: every win takes dashes and deaths (levels won by
+        // reflected bullets cut nothing).
+        Assert.Contains(trace, l => l.Contains("\"event\":\"dash\"", StringComparison.Ordinal));
+        Assert.Contains(trace, l => l.Contains("\"event\":\"death\"", StringComparison.Ordinal));
+        if (level is not (4 or 10))
+            Assert.Contains(trace, l => l.Contains("\"event\":\"cut\"", StringComparison.Ordinal));
     }
 
     [Fact]
