@@ -10,12 +10,12 @@ public sealed partial class GameObject
     /// omitted the original's local pose is kept.
     /// </summary>
     public static GameObject Instantiate(GameObject original, Vector3? position = null, Quaternion? rotation = null, Transform? parent = null) =>
-        TemplateCopier.Copy(original, parent, position, rotation);
+        TemplateCopier.Copy(original, parent, position, rotation, null, out _);
 
     /// <summary>Copies the object that carries <paramref name="original"/> and returns the matching component of the copy.</summary>
     public static T Instantiate<T>(T original, Vector3? position = null, Quaternion? rotation = null, Transform? parent = null) where T : Component
     {
-        TemplateCopier.Copy(original.GameObject, parent, position, rotation, out var map);
-        return (T)map[original];
+        TemplateCopier.Copy(original.GameObject, parent, position, rotation, original, out var copy);
+        return copy as T ?? throw new InvalidOperationException($"cannot instantiate {original.GetType().Name} of {original.GameObject}: the component is not part of the copy");
     }
 }

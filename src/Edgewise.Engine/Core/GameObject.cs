@@ -148,6 +148,9 @@ public sealed partial class GameObject : EngineObject
         return component;
     }
 
+    /// <summary>Makes room for <paramref name="count"/> components (a copy knows how many it will add).</summary>
+    internal void EnsureComponentCapacity(int count) => _components.EnsureCapacity(count);
+
     internal void DetachComponent(Component component) => _components.Remove(component);
 
     public T? GetComponent<T>() where T : class

@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Collections.Concurrent;
+using System.Linq.Expressions;
 using System.Numerics;
 using System.Reflection;
 
@@ -11,22 +12,32 @@ namespace Edgewise.Engine;
 /// inside the copied tree point to their copies; references outside it (other templates, meshes, materials) are kept.
 /// Arrays and lists of objects are copied with their elements remapped. Delegates and events are never copied.
 /// </summary>
+/// <remarks>
+/// Copies are made every frame (bullets, effects), so the field copies of each class are compiled once into one
+/// typed delegate (value-type fields assigned directly, without boxing) and the original-to-copy maps are reused.
+/// Copying runs on the main thread only.
+/// </remarks>
 internal static class TemplateCopier
 {
-    private static readonly ConcurrentDictionary<Type, FieldInfo[]> Plans = new();
+    private static readonly ConcurrentDictionary<Type, FieldCopy> Plans = new();
+    private static readonly MethodInfo CopyReference = typeof(TemplateCopier).GetMethod(nameof(CopyValue), BindingFlags.Static | BindingFlags.NonPublic)!;
+
+    // One map per nesting level of copies in progress; a map is handed back cleared once its copy is done.
+    private static readonly Stack<Dictionary<EngineObject, EngineObject>> FreeMaps = new();
     private static int _copyDepth;
+
+    /// <summary>Copies the copied fields of one component onto another of the same class, remapping references.</summary>
+    private delegate void FieldCopy(Component source, Component target, Dictionary<EngineObject, EngineObject> map);
 
     /// <summary>True while a copy is being made: new objects stay dormant until it is complete.</summary>
     public static bool IsCopying => _copyDepth > 0;
 
-    public static GameObject Copy(GameObject source, Transform? parent, Vector3? position, Quaternion? rotation) =>
-        Copy(source, parent, position, rotation, out _);
-
-    public static GameObject Copy(GameObject source, Transform? parent, Vector3? position, Quaternion? rotation, out Dictionary<EngineObject, EngineObject> map)
+    /// <summary>Copies <paramref name="source"/>; <paramref name="copyOfComponent"/> is the copy of <paramref name="component"/> (a component of the tree), null without one.</summary>
+    public static GameObject Copy(GameObject source, Transform? parent, Vector3? position, Quaternion? rotation, Component? component, out Component? copyOfComponent)
     {
         if (!source.Exists)
             throw new InvalidOperationException($"cannot instantiate destroyed {source}");
-        map = new Dictionary<EngineObject, EngineObject>(ReferenceEqualityComparer.Instance);
+        var map = RentMap();
         GameObject root;
         _copyDepth++;
         try
@@ -35,12 +46,14 @@ internal static class TemplateCopier
             foreach (var (original, copy) in map)
             {
                 if (original is Component sourceComponent and not Transform)
-                    CopyFields(sourceComponent, (Component)copy, map);
+                    PlanFor(sourceComponent.GetType())(sourceComponent, (Component)copy, map);
             }
+            copyOfComponent = component is not null && map.TryGetValue(component, out var found) ? (Component)found : null;
         }
         finally
         {
             _copyDepth--;
+            ReturnMap(map);
         }
 
         if (parent is not null)
@@ -60,12 +73,23 @@ internal static class TemplateCopier
         return root;
     }
 
+    private static Dictionary<EngineObject, EngineObject> RentMap() =>
+        FreeMaps.TryPop(out var map) ? map : new Dictionary<EngineObject, EngineObject>(ReferenceEqualityComparer.Instance);
+
+    private static void ReturnMap(Dictionary<EngineObject, EngineObject> map)
+    {
+        // Cleared at once so a kept map holds no copied objects alive.
+        map.Clear();
+        FreeMaps.Push(map);
+    }
+
     private static GameObject CopyTree(GameObject source, Dictionary<EngineObject, EngineObject> map)
     {
         var copy = new GameObject(source.Name)
         {
             Layer = source.Layer,
         };
+        copy.EnsureComponentCapacity(source.Components.Count);
         map[source] = copy;
         map[source.Transform] = copy.Transform;
         copy.Transform.LocalPosition = source.Transform.LocalPosition;
@@ -74,8 +98,10 @@ internal static class TemplateCopier
         copy.Transform.LocalScale = source.Transform.LocalScale;
         if (!source.ActiveSelf)
             copy.SetActive(false);
-        foreach (var component in source.Components)
+        var components = source.Components;
+        for (var i = 0; i < components.Count; i++)
         {
+            var component = components[i];
             if (component is Transform || !component.Exists)
                 continue;
             var componentCopy = ComponentFactory.Create(component.GetType());
@@ -90,12 +116,7 @@ internal static class TemplateCopier
         return copy;
     }
 
-    private static void CopyFields(Component source, Component target, Dictionary<EngineObject, EngineObject> map)
-    {
-        foreach (var field in PlanFor(source.GetType()))
-            field.SetValue(target, CopyValue(field.GetValue(source), map));
-    }
-
+    /// <summary>The copy of a reference held in a copied field (or an element of a copied array or list).</summary>
     private static object? CopyValue(object? value, Dictionary<EngineObject, EngineObject> map)
     {
         switch (value)
@@ -122,9 +143,36 @@ internal static class TemplateCopier
         }
     }
 
-    private static FieldInfo[] PlanFor(Type type) => Plans.GetOrAdd(type, BuildPlan);
+    private static FieldCopy PlanFor(Type type) => Plans.GetOrAdd(type, BuildPlan);
 
-    private static FieldInfo[] BuildPlan(Type type)
+    /// <summary>
+    /// Compiles <c>target.f = source.f</c> for every copied field of <paramref name="type"/>: value types as they
+    /// are, references through <see cref="CopyValue"/> (strings need no remapping and are assigned as they are).
+    /// </summary>
+    private static FieldCopy BuildPlan(Type type)
+    {
+        var source = Expression.Parameter(typeof(Component), "source");
+        var target = Expression.Parameter(typeof(Component), "target");
+        var map = Expression.Parameter(typeof(Dictionary<EngineObject, EngineObject>), "map");
+        var typedSource = Expression.Variable(type, "from");
+        var typedTarget = Expression.Variable(type, "to");
+        var body = new List<Expression>
+        {
+            Expression.Assign(typedSource, Expression.Convert(source, type)),
+            Expression.Assign(typedTarget, Expression.Convert(target, type)),
+        };
+        foreach (var field in CopiedFields(type))
+        {
+            Expression value = Expression.Field(typedSource, field);
+            if (!field.FieldType.IsValueType && field.FieldType != typeof(string))
+                value = Expression.Convert(Expression.Call(CopyReference, value, map), field.FieldType);
+            body.Add(Expression.Assign(Expression.Field(typedTarget, field), value));
+        }
+        body.Add(Expression.Empty());
+        return Expression.Lambda<FieldCopy>(Expression.Block([typedSource, typedTarget], body), source, target, map).Compile();
+    }
+
+    private static List<FieldInfo> CopiedFields(Type type)
     {
         var fields = new List<FieldInfo>();
         for (var level = type; level is not null && level != typeof(Component) && level != typeof(EngineObject); level = level.BaseType)
@@ -137,6 +185,6 @@ internal static class TemplateCopier
                     fields.Add(field);
             }
         }
-        return [.. fields];
+        return fields;
     }
 }
