@@ -12,15 +12,35 @@ public sealed class Routine
     /// <summary>A handle of a routine that never ran (returned when a routine cannot start).</summary>
     public static readonly Routine Finished = new(null, null);
 
-    internal readonly List<IEnumerator> Stack = new(2);
+    // The body runs at the bottom; nested steps (yielded enumerators) stack above it. Most routines never nest,
+    // so the list is made only for the first nested step: starting a routine costs one object.
+    private IEnumerator? _body;
+    private List<IEnumerator>? _nested;
 
     internal Routine(Behaviour? host, IEnumerator? body)
     {
         Host = host;
+        _body = body;
         if (body is null)
             IsDone = true;
-        else
-            Stack.Add(body);
+    }
+
+    /// <summary>The step being run: the innermost nested one, else the body; null once stopped.</summary>
+    internal IEnumerator? Top => _nested is { Count: > 0 } nested ? nested[^1] : _body;
+
+    /// <summary>Runs <paramref name="step"/> as a nested step on top of the current one.</summary>
+    internal void Push(IEnumerator step) => (_nested ??= new List<IEnumerator>(2)).Add(step);
+
+    /// <summary>Drops the finished top step; false when it was the body (nothing is left to run).</summary>
+    internal bool Pop()
+    {
+        if (_nested is { Count: > 0 } nested)
+        {
+            nested.RemoveAt(nested.Count - 1);
+            return true;
+        }
+        _body = null;
+        return false;
     }
 
     public Behaviour? Host { get; }
@@ -39,7 +59,8 @@ public sealed class Routine
         if (IsDone)
             return;
         IsDone = true;
-        Stack.Clear();
+        _body = null;
+        _nested?.Clear();
         Custom = null;
         Awaited = null;
         if (Host is not null)

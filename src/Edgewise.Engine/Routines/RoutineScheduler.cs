@@ -114,7 +114,7 @@ internal static class RoutineScheduler
     {
         while (!routine.IsDone)
         {
-            var top = routine.Stack[^1];
+            var top = routine.Top!;
             bool moved;
             try
             {
@@ -133,8 +133,7 @@ internal static class RoutineScheduler
             }
             if (!moved)
             {
-                routine.Stack.RemoveAt(routine.Stack.Count - 1);
-                if (routine.Stack.Count == 0)
+                if (!routine.Pop())
                 {
                     Finish(routine);
                     return;
@@ -180,7 +179,7 @@ internal static class RoutineScheduler
                 routine.Awaited = other;
                 return true;
             case IEnumerator nested:
-                routine.Stack.Add(nested);
+                routine.Push(nested);
                 return false;
             default:
                 routine.Wait = RoutineWait.NextFrame;

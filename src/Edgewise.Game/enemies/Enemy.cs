@@ -3,7 +3,6 @@ using Edgewise.Engine;
 using Edgewise.Engine.Physics;
 using Edgewise.Engine.Rendering;
 using Edgewise.Engine.Routines;
-using Edgewise.Engine.Timing;
 using Edgewise.Game.Player;
 using Edgewise.Template.Framework;
 using PlayerController = Edgewise.Game.Player.Player;
@@ -40,6 +39,13 @@ public sealed class Enemy : InjectedMono
     [In] private EnemyDeathsTracker _tracker = null!;
     private Routine? _shootRoutine;
 
+    // Shot after shot the cycle reuses its waits, gates and colour ramps: a shot allocates only its routines and bullet.
+    // A wait is read when it is yielded, so one instance serves every routine of the enemy.
+    private readonly WaitForSeconds _aimWait = new(0f);
+    private readonly WaitForSeconds _delayWait = new(0f);
+    private readonly Stack<Gate> _freeGates = new();
+    private readonly Stack<AimColorRamp> _freeRamps = new();
+
     /// <summary>True from the start of the enemy's removal on: it no longer counts as standing.</summary>
     public bool IsRemoved { get; private set; }
 
@@ -64,44 +70,44 @@ public sealed class Enemy : InjectedMono
     /// <summary>The shoot routine for <paramref name="collider"/> (not yet started): aim, check the view, charge and shoot, repeat.</summary>
     public IEnumerator Shoot(Collider collider)
     {
-        var tick = new WaitForSeconds(_aimTime);
-        var waitComplete = false;
-        var charged = new WaitUntil(() => waitComplete);
-        void OnComplete() => waitComplete = true;
+        var aimTime = _aimTime;
+        var charged = RentGate();
         while (true)
         {
             enemyAim.StartFollow(collider);
-            yield return tick;
+            _aimWait.Seconds = aimTime;
+            yield return _aimWait;
             if (!enemyAim.IsOnView())
             {
+                ReturnGate(charged);
                 UpdateView();
                 yield break;
             }
-            StartRoutine(ChargeAndShoot(OnComplete));
+            StartRoutine(ChargeAndShoot(charged.Open));
             enemyAim.StopFollow();
             yield return charged;
-            waitComplete = false;
+            charged.IsOpen = false;
         }
     }
 
     /// <summary>The charge routine: ramp white to red, shoot, ramp yellow to white, pause, then <paramref name="onComplete"/>.</summary>
     public IEnumerator ChargeAndShoot(Action? onComplete)
     {
-        var wait = false;
-        var rampDone = new WaitUntil(() => wait);
-        void SetWait() => wait = true;
+        var rampDone = RentGate();
 
-        DoColor(Color.White, Color.Red, _shootCharge, SetWait);
+        DoColor(Color.White, Color.Red, _shootCharge, rampDone.Open);
         yield return rampDone;
 
         enemyAim.AimColor = ShotColor;
         enemyAim.Shoot<EnemyShootDamageHandler>();
 
-        wait = false;
-        DoColor(ShotColor, Color.White, FadeTime, SetWait);
+        rampDone.IsOpen = false;
+        DoColor(ShotColor, Color.White, FadeTime, rampDone.Open);
         yield return rampDone;
+        ReturnGate(rampDone);
 
-        yield return new WaitForSeconds(_shootDelay);
+        _delayWait.Seconds = _shootDelay;
+        yield return _delayWait;
         enemyAim.AimColor = Color.White;
         onComplete?.Invoke();
     }
@@ -111,7 +117,13 @@ public sealed class Enemy : InjectedMono
     /// frame by the game time passed, ending (with <paramref name="onComplete"/>) on the first frame after it
     /// exceeds <paramref name="time"/>.
     /// </summary>
-    public void DoColor(Color start, Color finish, float time, Action? onComplete) => StartRoutine(Cor(start, finish, time, onComplete));
+    public void DoColor(Color start, Color finish, float time, Action? onComplete)
+    {
+        if (!_freeRamps.TryPop(out var ramp))
+            ramp = new AimColorRamp(this, _freeRamps);
+        ramp.Begin(start, finish, time, onComplete);
+        StartRoutine(ramp);
+    }
 
     /// <summary>Stops the aim and re-arms the observe volume (off for one frame, then on).</summary>
     public void UpdateView()
@@ -140,18 +152,26 @@ public sealed class Enemy : InjectedMono
             _tracker.CheckFinish();
     }
 
-    private IEnumerator Cor(Color start, Color finish, float time, Action? onComplete)
+    private Gate RentGate()
     {
-        var timer = 0f;
-        var coeff = 0f;
-        // "Not at most 1" also ends a ramp whose progress is not a number.
-        while (coeff <= 1f)
-        {
-            enemyAim.AimColor = Color.Lerp(start, finish, coeff);
-            timer += GameTime.FrameDelta;
-            coeff = timer / time;
-            yield return null;
-        }
-        onComplete?.Invoke();
+        if (!_freeGates.TryPop(out var gate))
+            return new Gate();
+        gate.IsOpen = false;
+        return gate;
+    }
+
+    private void ReturnGate(Gate gate) => _freeGates.Push(gate);
+
+    /// <summary>A wait that a completion callback opens; reused from shot to shot, so its callback is made once.</summary>
+    private sealed class Gate : CustomWait
+    {
+        public Gate() => Open = () => IsOpen = true;
+
+        public bool IsOpen { get; set; }
+
+        /// <summary>Opens the gate; the routine waiting on it goes on at its next check.</summary>
+        public Action Open { get; }
+
+        public override bool KeepWaiting => !IsOpen;
     }
 }
