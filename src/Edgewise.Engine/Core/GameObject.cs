@@ -9,7 +9,7 @@ namespace Edgewise.Engine;
 /// </summary>
 public sealed partial class GameObject : EngineObject
 {
-    private readonly List<Component> _components = [];
+    private readonly List<Component> _components;
     private bool _activeSelf = true;
     private int _layer;
 
@@ -18,8 +18,15 @@ public sealed partial class GameObject : EngineObject
     {
     }
 
-    private GameObject(string name, Scene? scene, bool isTemplate)
+    /// <summary>A new object with room for <paramref name="componentCapacity"/> components, its transform included.</summary>
+    internal GameObject(string name, int componentCapacity)
+        : this(name, SceneManager.SceneForNewObjects, isTemplate: false, componentCapacity)
     {
+    }
+
+    private GameObject(string name, Scene? scene, bool isTemplate, int componentCapacity = 4)
+    {
+        _components = new List<Component>(componentCapacity);
         Name = name;
         IsTemplate = isTemplate;
         Dormant = isTemplate || scene is null || scene.IsBuilding || TemplateCopier.IsCopying;
@@ -147,9 +154,6 @@ public sealed partial class GameObject : EngineObject
             component.OnAttachedLiveOnce();
         return component;
     }
-
-    /// <summary>Makes room for <paramref name="count"/> components (a copy knows how many it will add).</summary>
-    internal void EnsureComponentCapacity(int count) => _components.EnsureCapacity(count);
 
     internal void DetachComponent(Component component) => _components.Remove(component);
 

@@ -85,11 +85,11 @@ internal static class TemplateCopier
 
     private static GameObject CopyTree(GameObject source, Dictionary<EngineObject, EngineObject> map)
     {
-        var copy = new GameObject(source.Name)
+        var copy = new GameObject(source.Name, source.Components.Count)
         {
             Layer = source.Layer,
         };
-        copy.EnsureComponentCapacity(source.Components.Count);
+        copy.Transform.EnsureChildCapacity(source.Transform.ChildCount);
         map[source] = copy;
         map[source.Transform] = copy.Transform;
         copy.Transform.LocalPosition = source.Transform.LocalPosition;

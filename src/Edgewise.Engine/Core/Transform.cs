@@ -21,6 +21,9 @@ public sealed class Transform : Component
 
     public Transform GetChild(int index) => _children[index];
 
+    /// <summary>Makes room for <paramref name="count"/> children (a copy knows how many it will attach).</summary>
+    internal void EnsureChildCapacity(int count) => _children.EnsureCapacity(count);
+
     /// <summary>Bumped on every change of the local pose or the parent.</summary>
     internal int Version { get; private set; }
 

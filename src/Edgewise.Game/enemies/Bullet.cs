@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Edgewise.Engine;
+using Edgewise.Engine.Hosting;
 using Edgewise.Engine.Physics;
 using Edgewise.Engine.Routines;
 using Edgewise.Engine.Timing;
@@ -20,6 +21,10 @@ namespace Edgewise.Game.Enemies;
 public sealed class Bullet : InjectedMono
 {
     private const float RadiansToDegrees = 57.29578f;
+
+    // Live bullets hear of slow motion through one class-wide subscription: a bullet joining or leaving is a list
+    // entry, where a subscription of its own would rebuild the events' invocation lists at every shot.
+    private static readonly List<Bullet> Listening = [];
 
     [SerializeField] private float _range;
     [SerializeField] private float _moveSpeed;
@@ -43,11 +48,17 @@ public sealed class Bullet : InjectedMono
     /// <summary>The speed in effect.</summary>
     public float CurrentMoveSpeed => _currentMoveSpeed;
 
+    static Bullet()
+    {
+        SlowMotion.OnSlowMoStart += static () => ForEachListening(static b => b.OnSlowMoStart());
+        SlowMotion.OnSlowMoEnd += static () => ForEachListening(static b => b.OnSlowMoEnd());
+        GameLoop.ResetHooks += Listening.Clear;
+    }
+
     public override void OnSyncStart()
     {
         _currentMoveSpeed = _moveSpeed;
-        SlowMotion.OnSlowMoStart += OnSlowMoStart;
-        SlowMotion.OnSlowMoEnd += OnSlowMoEnd;
+        Listening.Add(this);
         _subscribed = true;
     }
 
@@ -127,9 +138,14 @@ public sealed class Bullet : InjectedMono
     {
         if (!_subscribed)
             return;
-        SlowMotion.OnSlowMoStart -= OnSlowMoStart;
-        SlowMotion.OnSlowMoEnd -= OnSlowMoEnd;
+        Listening.Remove(this);
         _subscribed = false;
+    }
+
+    private static void ForEachListening(Action<Bullet> action)
+    {
+        for (var i = 0; i < Listening.Count; i++)
+            action(Listening[i]);
     }
 
     protected override void OnDrawGizmos() => GizmoShapes.WireSphere(_rigidbody?.Position ?? Transform.Position, _range);

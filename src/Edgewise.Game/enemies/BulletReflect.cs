@@ -16,6 +16,7 @@ public sealed class BulletReflect : InjectedMono
     [SerializeField] private GameObject? _reflectParticle;
     [Get] private Bullet _bullet = null!;
     private bool _reflected;
+    private Action<float>? _onTakeDamage;
 
     /// <summary>Whether the bullet has been reflected.</summary>
     public bool Reflected => _reflected;
@@ -37,13 +38,16 @@ public sealed class BulletReflect : InjectedMono
 
     protected override void Start()
     {
-        if (_damageHandler is not null)
-            _damageHandler.OnTakeDamage += OnTakeDamage;
+        if (_damageHandler is null)
+            return;
+        // One delegate serves to subscribe and to unsubscribe.
+        _onTakeDamage = OnTakeDamage;
+        _damageHandler.OnTakeDamage += _onTakeDamage;
     }
 
     protected override void OnDestroy()
     {
-        if (_damageHandler is not null)
-            _damageHandler.OnTakeDamage -= OnTakeDamage;
+        if (_damageHandler is not null && _onTakeDamage is not null)
+            _damageHandler.OnTakeDamage -= _onTakeDamage;
     }
 }
