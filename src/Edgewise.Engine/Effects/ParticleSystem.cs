@@ -49,7 +49,8 @@ public sealed class ParticleSystem : Behaviour
     private float _cycleTime;
     private float _rateCarry;
     private bool _emitting;
-    private Random _random = new(0);
+    // Made seeded in Awake; a system sampled before it (never live) draws from seed 0.
+    private Random? _random;
 
     public float Duration
     {
@@ -352,10 +353,16 @@ public sealed class ParticleSystem : Behaviour
         return new Vector3(ring * MathF.Cos(angle), ring * MathF.Sin(angle), z);
     }
 
-    private float NextFloat() => (float)_random.NextDouble();
+    private float NextFloat() => (float)(_random ??= new Random(0)).NextDouble();
 
     private void SortBursts()
     {
+        // The bursts array is only ever replaced, never written into, so one burst or none needs no sorted copy.
+        if (_bursts.Length <= 1)
+        {
+            _sortedBursts = _bursts;
+            return;
+        }
         _sortedBursts = (ParticleBurst[])_bursts.Clone();
         // Insertion sort: a handful of bursts, and no comparer to allocate.
         for (var i = 1; i < _sortedBursts.Length; i++)

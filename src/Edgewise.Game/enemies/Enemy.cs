@@ -39,12 +39,13 @@ public sealed class Enemy : InjectedMono
     [In] private EnemyDeathsTracker _tracker = null!;
     private Routine? _shootRoutine;
 
-    // Shot after shot the cycle reuses its waits, gates and colour ramps: a shot allocates only its routines and bullet.
-    // A wait is read when it is yielded, so one instance serves every routine of the enemy.
+    // Shot after shot the cycle reuses its waits, gates, charges and colour ramps: a shot allocates only its
+    // routine handles and its bullet. A wait is read when it is yielded, so one instance serves every routine.
     private readonly WaitForSeconds _aimWait = new(0f);
     private readonly WaitForSeconds _delayWait = new(0f);
     private readonly Stack<Gate> _freeGates = new();
     private readonly Stack<AimColorRamp> _freeRamps = new();
+    private readonly Stack<ChargeCycle> _freeCharges = new();
 
     /// <summary>True from the start of the enemy's removal on: it no longer counts as standing.</summary>
     public bool IsRemoved { get; private set; }
@@ -93,23 +94,10 @@ public sealed class Enemy : InjectedMono
     /// <summary>The charge routine: ramp white to red, shoot, ramp yellow to white, pause, then <paramref name="onComplete"/>.</summary>
     public IEnumerator ChargeAndShoot(Action? onComplete)
     {
-        var rampDone = RentGate();
-
-        DoColor(Color.White, Color.Red, _shootCharge, rampDone.Open);
-        yield return rampDone;
-
-        enemyAim.AimColor = ShotColor;
-        enemyAim.Shoot<EnemyShootDamageHandler>();
-
-        rampDone.IsOpen = false;
-        DoColor(ShotColor, Color.White, FadeTime, rampDone.Open);
-        yield return rampDone;
-        ReturnGate(rampDone);
-
-        _delayWait.Seconds = _shootDelay;
-        yield return _delayWait;
-        enemyAim.AimColor = Color.White;
-        onComplete?.Invoke();
+        if (!_freeCharges.TryPop(out var charge))
+            charge = new ChargeCycle(this);
+        charge.Begin(onComplete);
+        return charge;
     }
 
     /// <summary>
@@ -173,5 +161,64 @@ public sealed class Enemy : InjectedMono
         public Action Open { get; }
 
         public override bool KeepWaiting => !IsOpen;
+    }
+
+    /// <summary>
+    /// The body of <see cref="ChargeAndShoot"/>, step by step: charge ramp, shot and fade ramp, pause, completion.
+    /// One that ran to its end goes back to the enemy for its next shot; one stopped midway is dropped.
+    /// </summary>
+    private sealed class ChargeCycle(Enemy enemy) : IEnumerator
+    {
+        private readonly Gate _rampDone = new();
+        private Action? _onComplete;
+        private int _step;
+
+        public object? Current { get; private set; }
+
+        public void Begin(Action? onComplete)
+        {
+            _onComplete = onComplete;
+            _step = 0;
+            Current = null;
+        }
+
+        public bool MoveNext()
+        {
+            var aim = enemy.enemyAim;
+            switch (_step++)
+            {
+                case 0:
+                    WaitForRamp(Color.White, Color.Red, enemy._shootCharge);
+                    return true;
+                case 1:
+                    aim.AimColor = ShotColor;
+                    aim.Shoot<EnemyShootDamageHandler>();
+                    WaitForRamp(ShotColor, Color.White, FadeTime);
+                    return true;
+                case 2:
+                    enemy._delayWait.Seconds = enemy._shootDelay;
+                    Current = enemy._delayWait;
+                    return true;
+                case 3:
+                    aim.AimColor = Color.White;
+                    Current = null;
+                    var onComplete = _onComplete;
+                    _onComplete = null;
+                    onComplete?.Invoke();
+                    enemy._freeCharges.Push(this);
+                    return false;
+                default:
+                    return false;
+            }
+        }
+
+        public void Reset() => throw new NotSupportedException("a charge is set up again with Begin");
+
+        private void WaitForRamp(Color start, Color finish, float time)
+        {
+            _rampDone.IsOpen = false;
+            enemy.DoColor(start, finish, time, _rampDone.Open);
+            Current = _rampDone;
+        }
     }
 }

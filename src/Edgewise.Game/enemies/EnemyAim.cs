@@ -26,6 +26,7 @@ public sealed class EnemyAim : InjectedMono
 
     private Collider? _currentTarget;
     private Routine? _followRoutine;
+    private AimFollow? _follow;
     private Vector2 _lookPoint;
 
     /// <summary>The aim point in the x-y plane: where the view ray last struck the target.</summary>
@@ -42,7 +43,10 @@ public sealed class EnemyAim : InjectedMono
             _currentTarget = null;
             StopRoutine(_followRoutine);
         }
-        _followRoutine = StartRoutine(Follow(collider));
+        // At most one follow runs (the previous one was stopped above), so its routine body is reused.
+        _follow ??= new AimFollow(this);
+        _follow.Begin(collider);
+        _followRoutine = StartRoutine(_follow);
     }
 
     /// <summary>Stops following; the aim point keeps its value.</summary>
@@ -89,21 +93,45 @@ public sealed class EnemyAim : InjectedMono
         Gizmos.DrawLine(Transform.Position, new Vector3(_lookPoint, 0f));
     }
 
-    private IEnumerator Follow(Collider collider)
-    {
-        _currentTarget = collider;
-        while (IsAlive(_currentTarget))
-        {
-            UpdateView();
-            yield return null;
-        }
-    }
-
     private void UpdateView()
     {
         var target = _currentTarget!;
         var hit = GetView(target.Transform.Position);
         if (ReferenceEquals(hit.Collider, target))
             _lookPoint = new Vector2(hit.Point.X, hit.Point.Y);
+    }
+
+    /// <summary>
+    /// The follow routine's body: takes the target on its first step, then updates the view once a frame while the
+    /// target is alive. Reused by every follow of its aim.
+    /// </summary>
+    private sealed class AimFollow(EnemyAim aim) : IEnumerator
+    {
+        private Collider? _target;
+        private bool _started;
+
+        public object? Current => null;
+
+        public void Begin(Collider target)
+        {
+            _target = target;
+            _started = false;
+        }
+
+        public bool MoveNext()
+        {
+            if (!_started)
+            {
+                _started = true;
+                aim._currentTarget = _target;
+                _target = null;
+            }
+            if (!IsAlive(aim._currentTarget))
+                return false;
+            aim.UpdateView();
+            return true;
+        }
+
+        public void Reset() => throw new NotSupportedException("a follow is set up again with Begin");
     }
 }
