@@ -61,6 +61,103 @@ public sealed class TemplateTests : EngineTest
         Assert.Null(template.Scene);
     }
 
+    [Fact]
+    public void Instantiate_copies_every_kind_of_field_of_every_class_level()
+    {
+        LoadScene(_ => { });
+        var template = GameObject.CreateTemplate("t");
+        var fields = template.AddComponent<DerivedFields>();
+        fields.SetBase(7, new Vector3(1, 2, 3));
+        fields.Label = "label";
+        fields.Mode = DayPart.Evening;
+        fields.Maybe = 2.5f;
+        fields.AsObject = fields;
+        fields.Points = [new Vector3(4, 5, 6)];
+
+        var copy = GameObject.Instantiate(template).GetComponent<DerivedFields>()!;
+
+        Assert.Equal(7, copy.BaseCount);
+        Assert.Equal(new Vector3(1, 2, 3), copy.BaseOffset);
+        Assert.Equal("label", copy.Label);
+        Assert.Equal(DayPart.Evening, copy.Mode);
+        Assert.Equal(2.5f, copy.Maybe);
+        // A reference held as a plain object is remapped like a typed one.
+        Assert.Same(copy, copy.AsObject);
+        Assert.Equal([new Vector3(4, 5, 6)], copy.Points);
+        Assert.NotSame(fields.Points, copy.Points);
+    }
+
+    [Fact]
+    public void A_copy_made_while_another_copy_awakens_maps_only_its_own_objects()
+    {
+        LoadScene(_ => { });
+        var inner = GameObject.CreateTemplate("inner");
+        var innerLink = inner.AddComponent<Linked>();
+        innerLink.Target = innerLink;
+        var outer = GameObject.CreateTemplate("outer");
+        var spawner = outer.AddComponent<Spawner>();
+        spawner.Template = innerLink;
+        spawner.Self = spawner;
+
+        var first = GameObject.Instantiate(spawner);
+        var second = GameObject.Instantiate(spawner);
+
+        foreach (var copy in new[] { first, second })
+        {
+            Assert.Same(copy.GameObject.GetComponent<Spawner>(), copy);
+            Assert.Same(copy, copy.Self);
+            Assert.Same(innerLink, copy.Template);
+            Assert.NotSame(innerLink, copy.Spawned);
+            Assert.Same(copy.Spawned, copy.Spawned!.Target);
+        }
+        Assert.NotSame(first.Spawned, second.Spawned);
+        Assert.Same(innerLink, innerLink.Target);
+    }
+
+    private enum DayPart
+    {
+        Morning,
+        Evening,
+    }
+
+    private class BaseFields : Behaviour
+    {
+        [SerializeField] private int _count;
+        [SerializeField] private Vector3 _offset;
+
+        public int BaseCount => _count;
+
+        public Vector3 BaseOffset => _offset;
+
+        public void SetBase(int count, Vector3 offset)
+        {
+            _count = count;
+            _offset = offset;
+        }
+    }
+
+    private sealed class DerivedFields : BaseFields
+    {
+        public string? Label;
+        public DayPart Mode;
+        public float? Maybe;
+        public object? AsObject;
+        public Vector3[] Points = [];
+    }
+
+    private sealed class Spawner : Behaviour
+    {
+        public Linked? Template;
+        public Spawner? Self;
+        public Linked? Spawned;
+
+        protected internal override void Awake()
+        {
+            if (Template is not null)
+                Spawned = GameObject.Instantiate(Template);
+        }
+    }
+
     private sealed class Linked : Behaviour
     {
         public Linked? Target;
