@@ -1,0 +1,87 @@
+using System.Numerics;
+using BenchmarkDotNet.Attributes;
+using BenchmarkDotNet.Columns;
+using BenchmarkDotNet.Configs;
+using BenchmarkDotNet.Jobs;
+using Edgewise.Bench.Content;
+using Edgewise.Engine;
+using Edgewise.Engine.Hosting;
+using Edgewise.Engine.Input;
+using Edgewise.Engine.Scenes;
+using Edgewise.Engine.Storage;
+using Edgewise.Game.Content;
+using Edgewise.Game.Enemies;
+using Edgewise.Game.Player;
+using Edgewise.Template.Services;
+using GamePlayer = Edgewise.Game.Player.Player;
+
+namespace Edgewise.Bench.Enemies;
+
+/// <summary>
+/// The frame in which a gunner of level 10 fires, against a plain aiming frame of the same level: the shot
+/// instantiates the gun's bullet template (objects, components, physics body and shape, the bullet's routines).
+/// The character is unkillable and the finger held, so every frame aims in slow motion; each shot's bullet is
+/// removed between iterations, so the level never fills up. The allocation column is the bytes of one shot frame.
+/// </summary>
+[MemoryDiagnoser]
+[Config(typeof(Frames))]
+public class ShotFrameBenchmarks
+{
+    private const int Level = 10;
+    private HeadlessHost _host = null!;
+    private BulletGun _gun = null!;
+    private GamePlayer _player = null!;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        var content = GameContent.Load(GameContent.DefaultFolder);
+        _host = new HeadlessHost(new HostOptions(), content.BuildList());
+        Preferences.SetInt(SceneProgression.CurrentSceneKey, Level);
+        _host.Load(0);
+        if (!_host.RunUntil(() => SceneManager.FindFirstActive<GamePlayer>() is { IsActive: true }, 600))
+            throw new InvalidOperationException($"level {Level} never became playable");
+        _player = SceneManager.FindFirstActive<GamePlayer>()!;
+        _player.GetComponent<S_CommonHealthManager>()!.Set("_health", float.MaxValue);
+        _gun = SceneManager.FindFirstActive<BulletGun>() ?? throw new InvalidOperationException($"level {Level} has no bullet gun");
+        _host.Input.Add(InputEvent.Down(_host.Frame + 1, 270, 300));
+        _host.Input.Add(InputEvent.Move(_host.Frame + 2, 340, 350));
+        _host.RunFrames(40);
+    }
+
+    [GlobalCleanup]
+    public void Cleanup() => _host.Dispose();
+
+    [Benchmark(Baseline = true)]
+    public void AimingFrame() => _host.Step();
+
+    [Benchmark]
+    public void ShotFrame()
+    {
+        var target = _player.Transform.Position;
+        _gun.Shoot<EnemyShootDamageHandler>(new Vector2(target.X, target.Y));
+        _host.Step();
+    }
+
+    [IterationCleanup(Target = nameof(ShotFrame))]
+    public void RemoveBullets()
+    {
+        var roots = SceneManager.ActiveScene!.RootObjects;
+        for (var i = roots.Count - 1; i >= 0; i--)
+        {
+            if (roots[i].GetComponent<Bullet>() is not null)
+                EngineObject.Destroy(roots[i]);
+        }
+        _host.Step();
+    }
+
+    /// <summary>One frame an operation, many iterations: the statistics are those of single frames.</summary>
+    private sealed class Frames : ManualConfig
+    {
+        public Frames()
+        {
+            AddJob(Job.Default.WithInvocationCount(1).WithUnrollFactor(1).WithWarmupCount(60).WithIterationCount(600));
+            AddColumn(StatisticColumn.Median, StatisticColumn.P95, new FramePercentileColumn(99));
+        }
+    }
+}
