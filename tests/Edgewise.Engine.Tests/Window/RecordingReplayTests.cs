@@ -69,7 +69,8 @@ public sealed class RecordingReplayTests
 
     /// <summary>
     /// Drives the real pointer and keyboard through the X server (xdotool): a drag across the view, a click on
-    /// the showcase's button and the space bar, with pauses so each lands in its own frames.
+    /// the showcase's button and the space bar, with pauses long enough that each lands in its own frames even
+    /// when software GL on a loaded machine makes frames slow (a press and release inside one frame is no click).
     /// </summary>
     private static void PlayRealInput(WindowRun run)
     {
@@ -79,9 +80,9 @@ public sealed class RecordingReplayTests
             var at = window + fit.ToWindow(new Vector2(viewX, viewY));
             return string.Create(CultureInfo.InvariantCulture, $"{(int)at.X} {(int)at.Y}");
         }
-        var arguments = $"mousemove --sync {Point(100, 500)} sleep 0.1 mousedown 1 sleep 0.1 mousemove --sync {Point(300, 520)} sleep 0.1 "
-            + $"mousemove --sync {Point(420, 560)} sleep 0.1 mouseup 1 sleep 0.1 mousemove --sync {Point(270, 70)} sleep 0.1 "
-            + "mousedown 1 sleep 0.1 mouseup 1 sleep 0.1 keydown space sleep 0.1 keyup space sleep 0.1";
+        var arguments = $"mousemove --sync {Point(100, 500)} sleep 0.35 mousedown 1 sleep 0.35 mousemove --sync {Point(300, 520)} sleep 0.35 "
+            + $"mousemove --sync {Point(420, 560)} sleep 0.35 mouseup 1 sleep 0.35 mousemove --sync {Point(270, 70)} sleep 0.35 "
+            + "mousedown 1 sleep 0.35 mouseup 1 sleep 0.35 keydown space sleep 0.35 keyup space sleep 0.35";
         using var driver = Process.Start(new ProcessStartInfo("xdotool", arguments) { UseShellExecute = false, RedirectStandardError = true })
             ?? throw new InvalidOperationException("xdotool did not start");
         while (!driver.HasExited)
