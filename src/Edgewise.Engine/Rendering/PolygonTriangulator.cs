@@ -174,12 +174,26 @@ internal sealed class PolygonTriangulator
         }
 
         _splice.Clear();
-        for (var i = 0; i <= hole.Count; i++)
+        if (_ring[bridge] == loopIndices[hole.Start + holeStart])
         {
-            _splice.Add(loopIndices[hole.Start + ((holeStart + i) % hole.Count)]);
+            // The hole touches the ring at this very point: join them there without a bridge. A bridge of no
+            // length would put the point twice in a row on each side, and the ear clipper would take those
+            // repeats for a spike or a straight corner and cut ears across the hole.
+            for (var i = 1; i <= hole.Count; i++)
+            {
+                _splice.Add(loopIndices[hole.Start + ((holeStart + i) % hole.Count)]);
+            }
+        }
+        else
+        {
+            for (var i = 0; i <= hole.Count; i++)
+            {
+                _splice.Add(loopIndices[hole.Start + ((holeStart + i) % hole.Count)]);
+            }
+
+            _splice.Add(_ring[bridge]);
         }
 
-        _splice.Add(_ring[bridge]);
         _ring.InsertRange(bridge + 1, CollectionsMarshal.AsSpan(_splice));
     }
 
