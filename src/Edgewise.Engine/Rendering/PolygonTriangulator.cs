@@ -173,24 +173,18 @@ internal sealed class PolygonTriangulator
             return;
         }
 
+        // A hole that touches the ring at the bridge's far end is joined right there: a bridge of no length would
+        // put that point twice in a row on each side, and the ear clipper would take the repeats for a spike or a
+        // straight corner and cut ears across the hole.
+        var touches = _ring[bridge] == loopIndices[hole.Start + holeStart];
         _splice.Clear();
-        if (_ring[bridge] == loopIndices[hole.Start + holeStart])
+        for (var i = touches ? 1 : 0; i <= hole.Count; i++)
         {
-            // The hole touches the ring at this very point: join them there without a bridge. A bridge of no
-            // length would put the point twice in a row on each side, and the ear clipper would take those
-            // repeats for a spike or a straight corner and cut ears across the hole.
-            for (var i = 1; i <= hole.Count; i++)
-            {
-                _splice.Add(loopIndices[hole.Start + ((holeStart + i) % hole.Count)]);
-            }
+            _splice.Add(loopIndices[hole.Start + ((holeStart + i) % hole.Count)]);
         }
-        else
-        {
-            for (var i = 0; i <= hole.Count; i++)
-            {
-                _splice.Add(loopIndices[hole.Start + ((holeStart + i) % hole.Count)]);
-            }
 
+        if (!touches)
+        {
             _splice.Add(_ring[bridge]);
         }
 
