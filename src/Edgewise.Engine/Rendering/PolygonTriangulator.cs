@@ -173,13 +173,21 @@ internal sealed class PolygonTriangulator
             return;
         }
 
+        // A hole that touches the ring at the bridge's far end is joined right there: a bridge of no length would
+        // put that point twice in a row on each side, and the ear clipper would take the repeats for a spike or a
+        // straight corner and cut ears across the hole.
+        var touches = _ring[bridge] == loopIndices[hole.Start + holeStart];
         _splice.Clear();
-        for (var i = 0; i <= hole.Count; i++)
+        for (var i = touches ? 1 : 0; i <= hole.Count; i++)
         {
             _splice.Add(loopIndices[hole.Start + ((holeStart + i) % hole.Count)]);
         }
 
-        _splice.Add(_ring[bridge]);
+        if (!touches)
+        {
+            _splice.Add(_ring[bridge]);
+        }
+
         _ring.InsertRange(bridge + 1, CollectionsMarshal.AsSpan(_splice));
     }
 

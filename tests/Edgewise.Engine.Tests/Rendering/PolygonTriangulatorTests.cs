@@ -11,6 +11,7 @@ public sealed class PolygonTriangulatorTests
         { "square with two holes", 16f - 1f - 1f },
         { "island in a hole", 16f - 4f + 1f },
         { "hole touching the outline", 16f - 2f },
+        { "hole touching the outline at its rightmost point", 18f - 4f },
         { "points along straight edges", 4f },
     };
 
@@ -97,6 +98,11 @@ public sealed class PolygonTriangulatorTests
             case "hole touching the outline":
                 Loop(square);
                 Loop(new(0f, 0f), new(1f, 2f), new(2f, 2f), new(2f, 1f)); // shares the corner (0, 0)
+                break;
+            case "hole touching the outline at its rightmost point":
+                // The hole is joined where it meets the outline, (5, 2): there is no bridge to run.
+                Loop(new(0f, 0f), new(4f, 0f), new(5f, 2f), new(4f, 4f), new(0f, 4f));
+                Loop(new(5f, 2f), new(2f, 1f), new(1f, 2f), new(2f, 3f));
                 break;
             default:
                 Loop(new(0f, 0f), new(0.5f, 0f), new(1f, 0f), new(2f, 0f), new(2f, 1f), new(2f, 2f), new(1f, 2f), new(0f, 2f), new(0f, 1.5f), new(0f, 1f));

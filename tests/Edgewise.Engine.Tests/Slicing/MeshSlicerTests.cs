@@ -309,6 +309,7 @@ public sealed class MeshSlicerTests
     [InlineData("sphere", -0.14480178f, 0.36652592f, 0.30771935f, 0.9044781f, 0.37972984f, 0.19422792f)] // nearly straight runs of outline points
     [InlineData("torus", 0.45f, 0.2f, 0f, 0.20801239f, -0.9775271f, 0.03422989f)] // grazing the top: the hole touches the outline
     [InlineData("torus", 0.4499998f, 0.19999993f, 1.1920929E-07f, 0.102637224f, -0.99470836f, 0.0045579113f)] // as above, the spike beside the corner tried first
+    [InlineData("torus", 5.366196E-09f, 0.2f, -0.45f, -0.042669855f, -0.95639473f, -0.28894362f)] // through a top vertex, tilted: the hole touches the outline at its rightmost point
     [InlineData("coin", 0f, 1.7484555E-09f, -0.04f, -0.94968426f, 0.3130868f, 0.008749529f)] // a long thin cross-section with many points on a line
     public void Awkward_cuts_found_by_random_cutting_stay_closed(string shape, float px, float py, float pz, float nx, float ny, float nz)
     {
