@@ -6,15 +6,15 @@ namespace Edgewise.Engine;
 /// <summary>
 /// Runs behaviour callbacks and keeps the per-frame call lists. Lists are walked by index up to the length
 /// they had when the walk began, so behaviours added during a walk are called from the next frame on;
-/// removed entries are nulled and compacted at the end of the frame.
+/// removed behaviours are skipped and dropped from the lists at the end of the frame.
 /// </summary>
 internal static class Lifecycle
 {
-    private static readonly List<Behaviour?> UpdateList = [];
-    private static readonly List<Behaviour?> LateUpdateList = [];
-    private static readonly List<Behaviour?> FixedUpdateList = [];
-    private static readonly List<Behaviour?> GuiList = [];
-    private static readonly List<Behaviour?> GizmoList = [];
+    private static readonly List<Behaviour> UpdateList = [];
+    private static readonly List<Behaviour> LateUpdateList = [];
+    private static readonly List<Behaviour> FixedUpdateList = [];
+    private static readonly List<Behaviour> GuiList = [];
+    private static readonly List<Behaviour> GizmoList = [];
     private static readonly List<Behaviour> PendingStart = [];
     private static bool _needsCompaction;
 
@@ -72,11 +72,8 @@ internal static class Lifecycle
         RoutineScheduler.StopAll(behaviour);
         Invoke(behaviour, static b => b.OnDestroy());
         LiveCount--;
-        NullOut(UpdateList, behaviour, behaviour.Hooks.Update);
-        NullOut(LateUpdateList, behaviour, behaviour.Hooks.LateUpdate);
-        NullOut(FixedUpdateList, behaviour, behaviour.Hooks.FixedUpdate);
-        NullOut(GuiList, behaviour, behaviour.Hooks.OnGui);
-        NullOut(GizmoList, behaviour, behaviour.Hooks.Gizmos);
+        // A removed behaviour is no longer enabled, so the walks skip it; it leaves the lists at the end of the frame.
+        _needsCompaction = true;
     }
 
     /// <summary>Runs Start for every behaviour waiting for it, including those that earlier Starts create.</summary>
@@ -108,11 +105,11 @@ internal static class Lifecycle
         if (!_needsCompaction)
             return;
         _needsCompaction = false;
-        UpdateList.RemoveAll(static b => b is null);
-        LateUpdateList.RemoveAll(static b => b is null);
-        FixedUpdateList.RemoveAll(static b => b is null);
-        GuiList.RemoveAll(static b => b is null);
-        GizmoList.RemoveAll(static b => b is null);
+        UpdateList.RemoveAll(static b => b.IsRemoving);
+        LateUpdateList.RemoveAll(static b => b.IsRemoving);
+        FixedUpdateList.RemoveAll(static b => b.IsRemoving);
+        GuiList.RemoveAll(static b => b.IsRemoving);
+        GizmoList.RemoveAll(static b => b.IsRemoving);
     }
 
     public static void Reset()
@@ -148,13 +145,13 @@ internal static class Lifecycle
         Gizmos,
     }
 
-    private static void Walk(List<Behaviour?> list, Phase phase)
+    private static void Walk(List<Behaviour> list, Phase phase)
     {
         var count = list.Count;
         for (var i = 0; i < count; i++)
         {
             var behaviour = list[i];
-            if (behaviour is null || !behaviour.EnableCalled || !behaviour.Started)
+            if (!behaviour.EnableCalled || !behaviour.Started)
                 continue;
             try
             {
@@ -182,16 +179,5 @@ internal static class Lifecycle
                 Log.Exception(exception);
             }
         }
-    }
-
-    private static void NullOut(List<Behaviour?> list, Behaviour behaviour, bool listed)
-    {
-        if (!listed)
-            return;
-        var index = list.IndexOf(behaviour);
-        if (index < 0)
-            return;
-        list[index] = null;
-        _needsCompaction = true;
     }
 }
