@@ -1,5 +1,5 @@
 using Edgewise.Engine.Hosting;
-using Edgewise.Engine.Input;
+using Edgewise.Engine.UserInput;
 using Edgewise.Engine.Logging;
 using Edgewise.Engine.Platform;
 using Edgewise.Engine.Storage;

@@ -4,14 +4,13 @@ using BenchmarkDotNet.Configs;
 using BenchmarkDotNet.Jobs;
 using Perfolizer.Mathematics.OutlierDetection;
 using Edgewise.Engine.Hosting;
-using Edgewise.Engine.Input;
+using Edgewise.Engine.UserInput;
 using Edgewise.Engine.Scenes;
 using Edgewise.Engine.Storage;
 using Edgewise.Engine.Timing;
 using Edgewise.Game.Content;
-using Edgewise.Game.Player;
+using Edgewise.Game.Character;
 using Edgewise.Template.Services;
-using GamePlayer = Edgewise.Game.Player.Player;
 
 namespace Edgewise.Bench.Content;
 
@@ -61,9 +60,9 @@ public class LevelFrameCostBenchmarks
         _host = new HeadlessHost(new HostOptions(), content.BuildList());
         Preferences.SetInt(SceneProgression.CurrentSceneKey, Level);
         _host.Load(0);
-        if (!_host.RunUntil(() => SceneManager.FindFirstActive<GamePlayer>() is { IsActive: true }, 600))
+        if (!_host.RunUntil(() => SceneManager.FindFirstActive<Player>() is { IsActive: true }, 600))
             throw new InvalidOperationException($"level {Level} never became playable");
-        SceneManager.FindFirstActive<GamePlayer>()!.GetComponent<S_CommonHealthManager>()!.Set("_health", float.MaxValue);
+        SceneManager.FindFirstActive<Player>()!.GetComponent<S_CommonHealthManager>()!.Set("_health", float.MaxValue);
         _host.RunFrames(30);
     }
 

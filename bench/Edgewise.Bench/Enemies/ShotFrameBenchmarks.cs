@@ -6,14 +6,13 @@ using BenchmarkDotNet.Jobs;
 using Edgewise.Bench.Content;
 using Edgewise.Engine;
 using Edgewise.Engine.Hosting;
-using Edgewise.Engine.Input;
+using Edgewise.Engine.UserInput;
 using Edgewise.Engine.Scenes;
 using Edgewise.Engine.Storage;
 using Edgewise.Game.Content;
 using Edgewise.Game.Enemies;
-using Edgewise.Game.Player;
+using Edgewise.Game.Character;
 using Edgewise.Template.Services;
-using GamePlayer = Edgewise.Game.Player.Player;
 
 namespace Edgewise.Bench.Enemies;
 
@@ -30,7 +29,7 @@ public class ShotFrameBenchmarks
     private const int Level = 10;
     private HeadlessHost _host = null!;
     private BulletGun _gun = null!;
-    private GamePlayer _player = null!;
+    private Player _player = null!;
 
     [GlobalSetup]
     public void Setup()
@@ -39,9 +38,9 @@ public class ShotFrameBenchmarks
         _host = new HeadlessHost(new HostOptions(), content.BuildList());
         Preferences.SetInt(SceneProgression.CurrentSceneKey, Level);
         _host.Load(0);
-        if (!_host.RunUntil(() => SceneManager.FindFirstActive<GamePlayer>() is { IsActive: true }, 600))
+        if (!_host.RunUntil(() => SceneManager.FindFirstActive<Player>() is { IsActive: true }, 600))
             throw new InvalidOperationException($"level {Level} never became playable");
-        _player = SceneManager.FindFirstActive<GamePlayer>()!;
+        _player = SceneManager.FindFirstActive<Player>()!;
         _player.GetComponent<S_CommonHealthManager>()!.Set("_health", float.MaxValue);
         _gun = SceneManager.FindFirstActive<BulletGun>() ?? throw new InvalidOperationException($"level {Level} has no bullet gun");
         _host.Input.Add(InputEvent.Down(_host.Frame + 1, 270, 300));

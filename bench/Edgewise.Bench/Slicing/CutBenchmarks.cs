@@ -2,7 +2,7 @@ using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Edgewise.Engine;
 using Edgewise.Engine.Hosting;
-using Edgewise.Engine.Physics;
+using Edgewise.Engine.Simulation;
 using Edgewise.Engine.Rendering;
 using Edgewise.Engine.Scenes;
 using Edgewise.Game.Content;
@@ -66,7 +66,7 @@ public class CutBenchmarks
         return count;
     }
 
-    private int Cast() => _count = Edgewise.Engine.Physics.Physics.RaycastNonAlloc(new Vector3(-2, 0.1f, 0), Vector3.UnitX, _hits, 6f, Layers.DashMask);
+    private int Cast() => _count = Physics.RaycastNonAlloc(new Vector3(-2, 0.1f, 0), Vector3.UnitX, _hits, 6f, Layers.DashMask);
 
     private static void Part(Vector3 position)
     {

@@ -1,6 +1,6 @@
 using System.Collections;
 using Edgewise.Engine.Logging;
-using Edgewise.Engine.Physics;
+using Edgewise.Engine.Simulation;
 using Edgewise.Engine.Routines;
 
 namespace Edgewise.Engine;

@@ -1,8 +1,8 @@
 using Edgewise.Engine.Effects;
-using Edgewise.Engine.Input;
+using Edgewise.Engine.UserInput;
 using Edgewise.Engine.Interface;
 using Edgewise.Engine.Logging;
-using Edgewise.Engine.Physics;
+using Edgewise.Engine.Simulation;
 using Edgewise.Engine.Routines;
 using Edgewise.Engine.Scenes;
 using Edgewise.Engine.Storage;
@@ -44,8 +44,8 @@ public static class GameLoop
     {
         GameTime.BeginFrame(realDelta);
         Log.CurrentFrame = GameTime.FrameCount;
-        Input.Input.State.BeginFrame();
-        input?.Apply(Input.Input.State, GameTime.FrameCount);
+        Input.State.BeginFrame();
+        input?.Apply(Input.State, GameTime.FrameCount);
         for (var i = 0; i < FrameServices.Count; i++)
             FrameServices[i].Tick();
 
@@ -101,7 +101,7 @@ public static class GameLoop
         PhysicsSystem.Reset();
         Rendering.Gizmos.Reset();
         GameTime.Reset();
-        Input.Input.Reset();
+        Input.Reset();
         Screen.SetSize(Screen.DefaultWidth, Screen.DefaultHeight);
         EngineRandom.SetSeed(0);
         FrameEnded = null;

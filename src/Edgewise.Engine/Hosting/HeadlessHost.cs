@@ -1,4 +1,4 @@
-using Edgewise.Engine.Input;
+using Edgewise.Engine.UserInput;
 using Edgewise.Engine.Logging;
 using Edgewise.Engine.Platform;
 using Edgewise.Engine.Scenes;

@@ -5,9 +5,9 @@ public sealed record HostOptions
 {
     public float FrameDelta { get; init; } = 1f / 60f;
 
-    public int ScreenWidth { get; init; } = Input.Screen.DefaultWidth;
+    public int ScreenWidth { get; init; } = UserInput.Screen.DefaultWidth;
 
-    public int ScreenHeight { get; init; } = Input.Screen.DefaultHeight;
+    public int ScreenHeight { get; init; } = UserInput.Screen.DefaultHeight;
 
     public int Seed { get; init; }
 

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Edgewise.Engine.Input;
+using Edgewise.Engine.UserInput;
 
 namespace Edgewise.Engine.Interface;
 

@@ -6,5 +6,5 @@ namespace Edgewise.Engine.Interface;
 public readonly record struct GuiLabelEntry(ScreenRect Rect, string Text, int FontSize, Color Color, TextAlignment Alignment)
 {
     /// <summary>The rectangle in pixels from the bottom-left, as the rest of the interface measures.</summary>
-    public ScreenRect ScreenRect => new(Rect.X, Input.Screen.Height - Rect.Y - Rect.Height, Rect.Width, Rect.Height);
+    public ScreenRect ScreenRect => new(Rect.X, UserInput.Screen.Height - Rect.Y - Rect.Height, Rect.Width, Rect.Height);
 }

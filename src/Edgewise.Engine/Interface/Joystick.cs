@@ -1,6 +1,7 @@
 using System.Numerics;
 using Edgewise.Engine.Logging;
 using Edgewise.Engine.Timing;
+using Edgewise.Engine.UserInput;
 
 namespace Edgewise.Engine.Interface;
 
@@ -165,13 +166,13 @@ public sealed class Joystick : Behaviour
             _direction = Vector2.Zero;
             return;
         }
-        var pointer = Input.Input.PointerPosition;
-        if (!_pressed && Input.Input.GetMouseButtonDown(0) && AcceptsPress(pointer))
+        var pointer = Input.PointerPosition;
+        if (!_pressed && Input.GetMouseButtonDown(0) && AcceptsPress(pointer))
         {
             _pressed = true;
             _centre = _floating ? pointer : Area.Position;
         }
-        if (_pressed && (Input.Input.GetMouseButtonUp(0) || !Input.Input.GetMouseButton(0)))
+        if (_pressed && (Input.GetMouseButtonUp(0) || !Input.GetMouseButton(0)))
             _pressed = false;
         _direction = _pressed ? Deflection(pointer - _centre, _handleRadius, _deadZone) : Vector2.Zero;
         PlacePictures();

@@ -1,4 +1,5 @@
 using Edgewise.Engine.Logging;
+using Edgewise.Engine.UserInput;
 
 namespace Edgewise.Engine.Interface;
 
@@ -75,10 +76,10 @@ public sealed class UiButton : Behaviour
     {
         if (!_interactable)
             return;
-        var pointer = Input.Input.PointerPosition;
-        if (Input.Input.GetMouseButtonDown(0))
+        var pointer = Input.PointerPosition;
+        if (Input.GetMouseButtonDown(0))
             IsPressed = IsTopmostAt(pointer);
-        if (Input.Input.GetMouseButtonUp(0))
+        if (Input.GetMouseButtonUp(0))
         {
             var wasPressed = IsPressed;
             IsPressed = false;

@@ -1,6 +1,6 @@
 using System.Numerics;
-using Edgewise.Engine.Input;
-using Edgewise.Engine.Physics;
+using Edgewise.Engine.UserInput;
+using Edgewise.Engine.Simulation;
 
 namespace Edgewise.Engine.Rendering;
 

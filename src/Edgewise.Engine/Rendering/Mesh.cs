@@ -76,7 +76,7 @@ public sealed class Mesh
             ArgumentNullException.ThrowIfNull(value);
             if (value.Length != _vertices.Length)
             {
-                RequireCountChangeAllowed(value.Length);
+                RequireCountChangeAllowed(value.Length, nameof(Vertices));
             }
 
             _vertices = value;
@@ -318,7 +318,7 @@ public sealed class Mesh
 
     public override string ToString() => $"Mesh '{_name}' ({VertexCount} vertices, {TriangleCount} triangles, {SubMeshCount} sub-meshes)";
 
-    private void RequireCountChangeAllowed(int newCount)
+    private void RequireCountChangeAllowed(int newCount, string property)
     {
         foreach (var subMesh in _subMeshes)
         {
@@ -328,7 +328,7 @@ public sealed class Mesh
                 {
                     throw new ArgumentException(
                         $"Mesh '{_name}': the triangles use vertex {index} but only {newCount} vertices are given; call Clear() before changing the vertex count.",
-                        nameof(Vertices));
+                        property);
                 }
             }
         }
@@ -337,7 +337,7 @@ public sealed class Mesh
         {
             throw new ArgumentException(
                 $"Mesh '{_name}': {newCount} vertices given while normals or texture coordinates exist for {_vertices.Length}; call Clear() before changing the vertex count.",
-                nameof(Vertices));
+                property);
         }
     }
 

@@ -1,5 +1,5 @@
 using System.Globalization;
-using Edgewise.Engine.Input;
+using Edgewise.Engine.UserInput;
 
 namespace Edgewise.Engine.Window;
 

@@ -1,6 +1,6 @@
 using System.Globalization;
 using System.Text;
-using Edgewise.Engine.Input;
+using Edgewise.Engine.UserInput;
 
 namespace Edgewise.Engine.Window;
 

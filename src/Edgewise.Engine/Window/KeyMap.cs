@@ -1,4 +1,4 @@
-using Edgewise.Engine.Input;
+using Edgewise.Engine.UserInput;
 using Raylib_cs;
 
 namespace Edgewise.Engine.Window;

@@ -1,4 +1,4 @@
-using Edgewise.Engine.Input;
+using Edgewise.Engine.UserInput;
 
 namespace Edgewise.Engine.Window;
 

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Edgewise.Engine.Effects;
-using Edgewise.Engine.Input;
+using Edgewise.Engine.UserInput;
 using Edgewise.Engine.Interface;
 using Edgewise.Engine.Logging;
 using Edgewise.Engine.Rendering;
@@ -178,15 +178,15 @@ public static class WindowShowcase
 
         protected internal override void Update()
         {
-            if (Input.Input.GetMouseButtonDown(0))
-                GameTrace.Write("showcase-press", new TraceField("x", Input.Input.PointerPosition.X), new TraceField("y", Input.Input.PointerPosition.Y));
-            if (Input.Input.GetMouseButtonUp(0))
-                GameTrace.Write("showcase-release", new TraceField("x", Input.Input.PointerPosition.X), new TraceField("y", Input.Input.PointerPosition.Y));
+            if (Input.GetMouseButtonDown(0))
+                GameTrace.Write("showcase-press", new TraceField("x", Input.PointerPosition.X), new TraceField("y", Input.PointerPosition.Y));
+            if (Input.GetMouseButtonUp(0))
+                GameTrace.Write("showcase-release", new TraceField("x", Input.PointerPosition.X), new TraceField("y", Input.PointerPosition.Y));
             if (GameTrace.IsEnabled)
             {
                 foreach (var key in Keys)
                 {
-                    if (Input.Input.GetKeyDown(key))
+                    if (Input.GetKeyDown(key))
                         GameTrace.Write("showcase-key", new TraceField("key", key.ToString()));
                 }
             }

@@ -2,9 +2,9 @@ using System.Numerics;
 using Edgewise.Engine;
 using Edgewise.Engine.Animation;
 using Edgewise.Engine.Effects;
-using Edgewise.Engine.Physics;
+using Edgewise.Engine.Simulation;
 using Edgewise.Engine.Rendering;
-using Edgewise.Game.Player;
+using Edgewise.Game.Character;
 
 namespace Edgewise.Game.Content;
 
@@ -82,7 +82,7 @@ public static class CharacterTemplate
             .Set("_model", model)
             .Set("_dashBackSpeed", DashBackSpeed)
             .Set("_colliderGrowTime", ColliderGrowTime);
-        root.AddComponent<Player.Player>()
+        root.AddComponent<Player>()
             .Set("_dashTime", DashTime)
             .Set("_jumpForce", JumpForce)
             .Set("_layerMask", Layers.DashMask)

@@ -1,9 +1,9 @@
 using System.Numerics;
 using Edgewise.Engine;
-using Edgewise.Engine.Physics;
+using Edgewise.Engine.Simulation;
 using Edgewise.Engine.Rendering;
 using Edgewise.Game.Enemies;
-using Edgewise.Game.Player;
+using Edgewise.Game.Character;
 using Edgewise.Game.Slicing;
 
 namespace Edgewise.Game.Content;
@@ -33,15 +33,15 @@ public static class EnemyTemplates
 
     public static void Register(TemplateLibrary library)
     {
-        library.Register(Gunner, () => Build("Gunner", Palette.Enemy, library.Get(EffectTemplates.EnemyDeath), new Timing(1f, 0.5f, 1f),
+        library.Register(Gunner, () => Build("Gunner", Palette.Enemy, library.Get(EffectTemplates.EnemyDeath), new EnemyTiming(1f, 0.5f, 1f),
             gun => gun.AddComponent<BulletGun>().Set("_bullet", library.Get(PropTemplates.Bullet).GetComponent<Bullet>())));
-        library.Register(Sniper, () => Build("Sniper", Palette.Sniper, library.Get(EffectTemplates.SniperDeath), new Timing(1.6f, 0.8f, 1.2f),
+        library.Register(Sniper, () => Build("Sniper", Palette.Sniper, library.Get(EffectTemplates.SniperDeath), new EnemyTiming(1.6f, 0.8f, 1.2f),
             gun => gun.AddComponent<Enemies.Sniper>()
                 .Set("_shootParticle", library.Get(EffectTemplates.Shot))
                 .Set("_targetLayer", Layers.EnemyViewMask)));
     }
 
-    private static GameObject Build(string name, Material material, GameObject deathEffect, Timing timing, Func<GameObject, Gun> addGun)
+    private static GameObject Build(string name, Material material, GameObject deathEffect, EnemyTiming timing, Func<GameObject, Gun> addGun)
     {
         var root = TemplateParts.Root(name, Layers.EnemyPart);
         var body = root.AddComponent<Rigidbody>();
@@ -100,5 +100,5 @@ public static class EnemyTemplates
     }
 
     /// <summary>The shoot cycle's timings, in seconds of game time.</summary>
-    private readonly record struct Timing(float AimTime, float ShootCharge, float ShootDelay);
+    private readonly record struct EnemyTiming(float AimTime, float ShootCharge, float ShootDelay);
 }

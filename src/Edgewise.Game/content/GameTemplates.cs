@@ -1,4 +1,4 @@
-using Edgewise.Game.Player;
+using Edgewise.Game.Character;
 
 namespace Edgewise.Game.Content;
 

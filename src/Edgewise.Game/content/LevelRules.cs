@@ -1,6 +1,7 @@
 using Edgewise.Engine;
 using Edgewise.Game.Enemies;
 using Edgewise.Game.Level;
+using Edgewise.Game.Character;
 
 namespace Edgewise.Game.Content;
 
@@ -19,7 +20,7 @@ public static class LevelRules
         foreach (var placement in level.Placements)
         {
             var template = templates.Get(placement.Template);
-            if (Has<Player.Player>(template))
+            if (Has<Player>(template))
                 characters++;
             if (Has<StartCamera>(template))
                 rigs++;

@@ -3,6 +3,7 @@ using Edgewise.Engine.Rendering;
 using Edgewise.Engine.Scenes;
 using Edgewise.Game.Debug;
 using Edgewise.Game.Level;
+using Edgewise.Game.Character;
 
 namespace Edgewise.Game.Content;
 
@@ -49,13 +50,13 @@ public static class LevelScene
 
     private static void TieCamera(Scene scene)
     {
-        Player.Player? player = null;
+        Player? player = null;
         FollowTarget? follower = null;
         StartCamera? start = null;
         CameraBounds? bounds = null;
         foreach (var root in scene.RootObjects)
         {
-            player ??= root.GetComponentInChildren<Player.Player>(includeInactive: true);
+            player ??= root.GetComponentInChildren<Player>(includeInactive: true);
             follower ??= root.GetComponentInChildren<FollowTarget>(includeInactive: true);
             start ??= root.GetComponentInChildren<StartCamera>(includeInactive: true);
             bounds ??= root.GetComponentInChildren<CameraBounds>(includeInactive: true);

@@ -1,10 +1,10 @@
 using System.Numerics;
 using Edgewise.Engine;
 using Edgewise.Engine.Effects;
-using Edgewise.Engine.Physics;
+using Edgewise.Engine.Simulation;
 using Edgewise.Engine.Rendering;
 using Edgewise.Game.Enemies;
-using Edgewise.Game.Player;
+using Edgewise.Game.Character;
 using Edgewise.Game.Slicing;
 
 namespace Edgewise.Game.Content;
@@ -114,7 +114,7 @@ public static class PropTemplates
         var root = TemplateParts.Root(Barrier, Layers.Barrier);
         root.AddComponent<BoxCollider>().Size = new Vector3(1f, 1f, BlockDepth);
         TemplateParts.AddMesh(root, MeshFactory.Box(new Vector3(1f, 1f, 0.3f)), Palette.Barrier);
-        root.AddComponent<Player.Wall>().EdgeSize = EdgeSize;
+        root.AddComponent<Wall>().EdgeSize = EdgeSize;
         return root;
     }
 
@@ -128,7 +128,7 @@ public static class PropTemplates
 
     /// <summary>
     /// A unit block of the level (1 × 1 × <see cref="BlockDepth"/>, scaled by its placement): a static box with a
-    /// 2D outline, a <see cref="Player.Wall"/> so a dash stops <see cref="EdgeSize"/> before it and never ends inside
+    /// 2D outline, a <see cref="Wall"/> so a dash stops <see cref="EdgeSize"/> before it and never ends inside
     /// it, and a <see cref="BulletObstacle"/> so bullets die on it.
     /// </summary>
     private static GameObject Block(string name, Material material)
@@ -137,7 +137,7 @@ public static class PropTemplates
         root.AddComponent<BoxCollider>().Size = new Vector3(1f, 1f, BlockDepth);
         root.AddComponent<BoxCollider2D>().Size = Vector2.One;
         TemplateParts.AddMesh(root, MeshFactory.Box(new Vector3(1f, 1f, BlockDepth)), material);
-        root.AddComponent<Player.Wall>().EdgeSize = EdgeSize;
+        root.AddComponent<Wall>().EdgeSize = EdgeSize;
         root.AddComponent<BulletObstacle>();
         return root;
     }

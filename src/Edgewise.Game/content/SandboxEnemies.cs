@@ -1,10 +1,10 @@
 using System.Numerics;
 using Edgewise.Engine;
-using Edgewise.Engine.Physics;
+using Edgewise.Engine.Simulation;
 using Edgewise.Engine.Rendering;
 using Edgewise.Engine.Scenes;
 using Edgewise.Game.Enemies;
-using Edgewise.Game.Player;
+using Edgewise.Game.Character;
 using Edgewise.Game.Slicing;
 
 namespace Edgewise.Game.Content;
@@ -59,7 +59,7 @@ public static class SandboxEnemies
                 root.AddComponent<BulletObstacle>();
                 root.AddComponent<BoxCollider2D>().Size = new Vector2(box.Size.X, box.Size.Y);
             }
-            else if (root.GetComponent<Player.Player>() is not null)
+            else if (root.GetComponent<Player>() is not null)
             {
                 root.AddComponent<BoxCollider2D>().Size = new Vector2(box.Size.X, box.Size.Y);
             }

@@ -3,9 +3,9 @@ using Edgewise.Engine;
 using Edgewise.Engine.Animation;
 using Edgewise.Engine.Effects;
 using Edgewise.Engine.Interface;
-using Edgewise.Engine.Physics;
+using Edgewise.Engine.Simulation;
 using Edgewise.Engine.Rendering;
-using Edgewise.Game.Player;
+using Edgewise.Game.Character;
 using Edgewise.Game.Slicing;
 
 namespace Edgewise.Game.Content;
@@ -56,7 +56,7 @@ public static class SandboxObjects
         var aimObject = Child(root, "Aim", Vector3.Zero);
         // The controller switches its strategy's object on at start.
         aimObject.SetActive(false);
-        Player.Player.AimInstructions aim = tuning.PointAim
+        Player.AimInstructions aim = tuning.PointAim
             ? aimObject.AddComponent<PointAim>()
             : aimObject.AddComponent<JoystickAim>().Set("_length", tuning.AimLength);
 
@@ -83,7 +83,7 @@ public static class SandboxObjects
             .Set("_model", model)
             .Set("_dashBackSpeed", tuning.DashBackSpeed)
             .Set("_colliderGrowTime", tuning.ColliderGrowTime);
-        var player = root.AddComponent<Player.Player>()
+        var player = root.AddComponent<Player>()
             .Set("_dashTime", tuning.DashTime)
             .Set("_jumpForce", tuning.JumpForce)
             .Set("_layerMask", tuning.DashMask)

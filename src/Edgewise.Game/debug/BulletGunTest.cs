@@ -1,7 +1,7 @@
 using Edgewise.Engine;
 using System.Numerics;
 using Edgewise.Game.Enemies;
-using Edgewise.Game.Player;
+using Edgewise.Game.Character;
 using Edgewise.Template.Framework;
 
 namespace Edgewise.Game.Debug;

@@ -1,6 +1,6 @@
 using System.Globalization;
 using Edgewise.Engine;
-using Edgewise.Engine.Input;
+using Edgewise.Engine.UserInput;
 using Edgewise.Engine.Interface;
 using Edgewise.Engine.Rendering;
 using Edgewise.Engine.Timing;

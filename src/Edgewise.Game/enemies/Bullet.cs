@@ -2,10 +2,10 @@ using System.Collections;
 using System.Numerics;
 using Edgewise.Engine;
 using Edgewise.Engine.Hosting;
-using Edgewise.Engine.Physics;
+using Edgewise.Engine.Simulation;
 using Edgewise.Engine.Routines;
 using Edgewise.Engine.Timing;
-using Edgewise.Game.Player;
+using Edgewise.Game.Character;
 using Edgewise.Game.Slicing;
 using Edgewise.Template.Framework;
 

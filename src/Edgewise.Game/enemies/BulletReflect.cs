@@ -1,6 +1,6 @@
 using System.Numerics;
 using Edgewise.Engine;
-using Edgewise.Game.Player;
+using Edgewise.Game.Character;
 using Edgewise.Template.Framework;
 
 namespace Edgewise.Game.Enemies;

@@ -1,11 +1,10 @@
 using System.Collections;
 using Edgewise.Engine;
-using Edgewise.Engine.Physics;
+using Edgewise.Engine.Simulation;
 using Edgewise.Engine.Rendering;
 using Edgewise.Engine.Routines;
-using Edgewise.Game.Player;
+using Edgewise.Game.Character;
 using Edgewise.Template.Framework;
-using PlayerController = Edgewise.Game.Player.Player;
 
 namespace Edgewise.Game.Enemies;
 
@@ -60,7 +59,7 @@ public sealed class Enemy : InjectedMono
     {
         if (enemyAim.IsOnView())
             return;
-        if (collider.GameObject.GetComponent<PlayerController>() is null)
+        if (collider.GameObject.GetComponent<Player>() is null)
             return;
         _observeTrigger.SetActive(false);
         if (_shootRoutine is not null)

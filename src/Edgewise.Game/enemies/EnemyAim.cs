@@ -2,10 +2,10 @@ using System.Collections;
 using System.Numerics;
 using Edgewise.Engine;
 using Edgewise.Engine.Logging;
-using Edgewise.Engine.Physics;
+using Edgewise.Engine.Simulation;
 using Edgewise.Engine.Rendering;
 using Edgewise.Engine.Routines;
-using Edgewise.Game.Player;
+using Edgewise.Game.Character;
 using Edgewise.Template.Framework;
 
 namespace Edgewise.Game.Enemies;

@@ -1,5 +1,5 @@
 using Edgewise.Engine.Scenes;
-using Edgewise.Game.Player;
+using Edgewise.Game.Character;
 using Edgewise.Template.Framework;
 
 namespace Edgewise.Game.Enemies;

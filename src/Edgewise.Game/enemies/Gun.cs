@@ -1,5 +1,5 @@
 using System.Numerics;
-using Edgewise.Game.Player;
+using Edgewise.Game.Character;
 using Edgewise.Template.Framework;
 
 namespace Edgewise.Game.Enemies;

@@ -1,5 +1,5 @@
 using System.Collections;
-using Edgewise.Engine.Physics;
+using Edgewise.Engine.Simulation;
 using Edgewise.Template.Framework;
 
 namespace Edgewise.Game.Enemies;

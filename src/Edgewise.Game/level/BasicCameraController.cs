@@ -1,6 +1,6 @@
 using System.Numerics;
 using Edgewise.Engine;
-using Edgewise.Engine.Input;
+using Edgewise.Engine.UserInput;
 using Edgewise.Engine.Timing;
 
 namespace Edgewise.Game.Level;

@@ -2,7 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Edgewise.Engine;
 using Edgewise.Engine.Routines;
-using Edgewise.Game.Player;
+using Edgewise.Game.Character;
 using Edgewise.Template.Framework;
 
 namespace Edgewise.Game.Level;
@@ -20,7 +20,7 @@ public class Finish : InjectedMono
     public const float LoseViewDelay = 1f;
     public static readonly Vector3 EffectOffset = new(0f, 5f, 0f);
 
-    [In] private Player.Player _player = null!;
+    [In] private Player _player = null!;
     [In] private FinishCamera _camera = null!;
     [In] private FollowTarget _followPlayerCamera = null!;
     [In] private FinishCanvas _canvas = null!;

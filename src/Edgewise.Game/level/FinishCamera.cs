@@ -5,6 +5,7 @@ using Edgewise.Engine.Scenes;
 using Edgewise.Engine.Timing;
 using Edgewise.Game.Content;
 using Edgewise.Template.Framework;
+using Edgewise.Game.Character;
 
 namespace Edgewise.Game.Level;
 
@@ -19,7 +20,7 @@ public class FinishCamera : SingleMono
     public Vector3 finishPosition;
     public Vector3 finishAngles;
     [Positive] public float tweenTime;
-    [In] private Player.Player _player = null!;
+    [In] private Player _player = null!;
 
     /// <summary>Starts the move from the rig's current pose; <paramref name="onComplete"/> runs once on arrival.</summary>
     public void Active(Action? onComplete)
@@ -34,7 +35,7 @@ public class FinishCamera : SingleMono
     public void Set()
     {
         finishAngles = Transform.EulerAngles;
-        var character = SceneManager.FindFirstActive<Player.Player>() ?? throw new InvalidOperationException("the scene has no active character to measure the pose from");
+        var character = SceneManager.FindFirstActive<Player>() ?? throw new InvalidOperationException("the scene has no active character to measure the pose from");
         finishPosition = character.Transform.Position - Transform.Position;
     }
 

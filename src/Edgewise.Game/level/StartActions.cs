@@ -1,5 +1,6 @@
 using System.Collections;
 using Edgewise.Template.Framework;
+using Edgewise.Game.Character;
 
 namespace Edgewise.Game.Level;
 
@@ -13,7 +14,7 @@ public class StartActions : InjectedMono
 
     [In] private StartCamera startCamera = null!;
     [In] private FollowTarget followPlayer = null!;
-    [In] private Player.Player player = null!;
+    [In] private Player player = null!;
 
     public override void OnSyncAfterStart() => StartRoutine(Cor());
 

@@ -3,6 +3,7 @@ using Edgewise.Engine;
 using Edgewise.Engine.Scenes;
 using Edgewise.Engine.Tweens;
 using Edgewise.Template.Framework;
+using Edgewise.Game.Character;
 
 namespace Edgewise.Game.Level;
 
@@ -17,7 +18,7 @@ public class StartCamera : SingleMono
     /// <summary>The character's transform, cached in the first start phase.</summary>
     public Transform? targetCached;
 
-    [In] private Player.Player player = null!;
+    [In] private Player player = null!;
 
     public float tweenTime;
     public Vector3 startOffset;
@@ -66,5 +67,5 @@ public class StartCamera : SingleMono
     }
 
     private static Vector3 ScenePlayerPosition() =>
-        (SceneManager.FindFirstActive<Player.Player>() ?? throw new InvalidOperationException("the scene has no active character to measure the pose from")).Transform.Position;
+        (SceneManager.FindFirstActive<Player>() ?? throw new InvalidOperationException("the scene has no active character to measure the pose from")).Transform.Position;
 }

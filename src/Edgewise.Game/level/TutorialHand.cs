@@ -1,7 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Edgewise.Engine;
-using Edgewise.Engine.Input;
+using Edgewise.Engine.UserInput;
 using Edgewise.Engine.Interface;
 using Edgewise.Engine.Logging;
 using Edgewise.Engine.Timing;

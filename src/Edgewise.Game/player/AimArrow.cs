@@ -2,7 +2,7 @@ using System.Numerics;
 using Edgewise.Engine;
 using Edgewise.Template.Framework;
 
-namespace Edgewise.Game.Player;
+namespace Edgewise.Game.Character;
 
 /// <summary>
 /// A stretched arrow from its own position to the aim point: turned about the viewing axis so that its local x

@@ -1,8 +1,8 @@
 using Edgewise.Engine;
-using Edgewise.Engine.Physics;
+using Edgewise.Engine.Simulation;
 using Edgewise.Game.Slicing;
 
-namespace Edgewise.Game.Player;
+namespace Edgewise.Game.Character;
 
 /// <summary>
 /// A receiver hurt by sliceable parts and halves that collide with it: the damage is the impact speed times

@@ -1,10 +1,10 @@
 using System.Collections;
 using Edgewise.Engine.Animation;
-using Edgewise.Engine.Physics;
+using Edgewise.Engine.Simulation;
 using Edgewise.Engine.Routines;
 using Edgewise.Template.Framework;
 
-namespace Edgewise.Game.Player;
+namespace Edgewise.Game.Character;
 
 /// <summary>
 /// Plays the character's fall animations from its vertical velocity. Armed by <see cref="Enable"/> (after a

@@ -1,4 +1,4 @@
-namespace Edgewise.Game.Player;
+namespace Edgewise.Game.Character;
 
 // Receiver classes that only mark which sources may hurt an object; each behaves exactly as Damageable.
 

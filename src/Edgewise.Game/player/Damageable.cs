@@ -1,6 +1,6 @@
 using Edgewise.Template.Framework;
 
-namespace Edgewise.Game.Player;
+namespace Edgewise.Game.Character;
 
 /// <summary>
 /// A damage receiver on a collider's object. It keeps no health: every amount it takes is passed on to its

@@ -1,8 +1,8 @@
 using Edgewise.Engine;
-using Edgewise.Engine.Physics;
+using Edgewise.Engine.Simulation;
 using Edgewise.Template.Framework;
 
-namespace Edgewise.Game.Player;
+namespace Edgewise.Game.Character;
 
 /// <summary>A 2D trigger volume that deals <c>_damage</c> to each <see cref="EnemyDamageHandler"/> whose 2D collider enters it.</summary>
 public sealed class EnemyDamageTrigger : InjectedMono

@@ -1,4 +1,4 @@
-namespace Edgewise.Game.Player;
+namespace Edgewise.Game.Character;
 
 /// <summary>The level-end signal on the scene's bus: <see cref="win"/> is true when every enemy is gone, false when the character died.</summary>
 public readonly struct FinishSignal

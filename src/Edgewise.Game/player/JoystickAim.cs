@@ -1,9 +1,9 @@
 using System.Numerics;
 using Edgewise.Engine;
-using Edgewise.Engine.Input;
+using Edgewise.Engine.UserInput;
 using Edgewise.Engine.Interface;
 
-namespace Edgewise.Game.Player;
+namespace Edgewise.Game.Character;
 
 /// <summary>
 /// Aims with the on-screen joystick around this object's own position: full deflection aims

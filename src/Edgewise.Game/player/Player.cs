@@ -1,7 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Edgewise.Engine;
-using Edgewise.Engine.Physics;
+using Edgewise.Engine.Simulation;
 using Edgewise.Engine.Rendering;
 using Edgewise.Engine.Routines;
 using Edgewise.Engine.Tweens;
@@ -10,7 +10,7 @@ using Edgewise.Game.Level;
 using Edgewise.Game.Slicing;
 using Edgewise.Template.Framework;
 
-namespace Edgewise.Game.Player;
+namespace Edgewise.Game.Character;
 
 /// <summary>
 /// The character's controller: turns aiming into dash attacks. Every active frame it takes the aim point from

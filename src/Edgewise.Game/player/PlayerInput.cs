@@ -1,7 +1,7 @@
-using Edgewise.Engine.Input;
+using Edgewise.Engine.UserInput;
 using Edgewise.Template.Framework;
 
-namespace Edgewise.Game.Player;
+namespace Edgewise.Game.Character;
 
 /// <summary>The attack gestures as pointer events of the current frame (primary button, first touch).</summary>
 public sealed class PlayerInput : InjectedMono

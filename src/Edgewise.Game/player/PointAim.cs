@@ -1,8 +1,8 @@
 using System.Numerics;
-using Edgewise.Engine.Input;
+using Edgewise.Engine.UserInput;
 using Edgewise.Engine.Rendering;
 
-namespace Edgewise.Game.Player;
+namespace Edgewise.Game.Character;
 
 /// <summary>
 /// Aims at the pointer: the aim point is where the main camera's ray through the pointer meets the play plane

@@ -3,7 +3,7 @@ using Edgewise.Engine;
 using Edgewise.Game.Level;
 using Edgewise.Template.Framework;
 
-namespace Edgewise.Game.Player;
+namespace Edgewise.Game.Character;
 
 /// <summary>
 /// The health pool of a character or an enemy. It sums the damage of its receivers; each damage that leaves the

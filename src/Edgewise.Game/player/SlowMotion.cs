@@ -5,7 +5,7 @@ using Edgewise.Engine.Timing;
 using Edgewise.Game.Content;
 using Edgewise.Template.Framework;
 
-namespace Edgewise.Game.Player;
+namespace Edgewise.Game.Character;
 
 /// <summary>
 /// Slows game time while the pointer is held: on pointer-down the time scale drops to

@@ -1,6 +1,6 @@
 using Edgewise.Template.Framework;
 
-namespace Edgewise.Game.Player;
+namespace Edgewise.Game.Character;
 
 /// <summary>
 /// Marks a wall collider's object. A dash stops <see cref="EdgeSize"/> in front of the nearest wall on its ray,

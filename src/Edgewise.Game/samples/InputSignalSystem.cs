@@ -1,4 +1,4 @@
-using Edgewise.Engine.Input;
+using Edgewise.Engine.UserInput;
 using Edgewise.Template.Framework;
 
 namespace Edgewise.Game.Samples;

@@ -1,5 +1,5 @@
 using Edgewise.Engine;
-using Edgewise.Engine.Input;
+using Edgewise.Engine.UserInput;
 
 namespace Edgewise.Game.Samples;
 

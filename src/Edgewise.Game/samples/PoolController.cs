@@ -1,6 +1,6 @@
 using System.Collections;
 using Edgewise.Engine;
-using Edgewise.Engine.Input;
+using Edgewise.Engine.UserInput;
 using Edgewise.Engine.Routines;
 using Edgewise.Template.Framework;
 

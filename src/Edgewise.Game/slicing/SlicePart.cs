@@ -1,5 +1,5 @@
 using Edgewise.Engine;
-using Edgewise.Engine.Physics;
+using Edgewise.Engine.Simulation;
 using Edgewise.Engine.Rendering;
 using Edgewise.Template.Framework;
 

@@ -2,13 +2,13 @@ namespace Edgewise.Template.Framework;
 
 /// <summary>
 /// A program-wide set of pools for objects of type <typeparamref name="T"/>, one pool per id object of type
-/// <typeparamref name="Q"/> (typically the object template the pooled objects are copied from). Ids are compared by
+/// <typeparamref name="TId"/> (typically the object template the pooled objects are copied from). Ids are compared by
 /// reference, so two equal-looking ids have separate pools. Each pool hands objects out oldest first and never
 /// holds one object twice. Main thread only.
 /// </summary>
-public static class PoolWithSO<Q, T> where Q : class where T : class, IPoolObject
+public static class PoolWithSO<TId, T> where TId : class where T : class, IPoolObject
 {
-    private static readonly Dictionary<Q, PoolQueue<T>> _pool = new(ReferenceEqualityComparer.Instance);
+    private static readonly Dictionary<TId, PoolQueue<T>> _pool = new(ReferenceEqualityComparer.Instance);
 
     /// <summary>
     /// Takes the oldest object of the pool for <paramref name="id"/> and calls its <see cref="IPoolObject.OnExitPool"/>.
@@ -16,7 +16,7 @@ public static class PoolWithSO<Q, T> where Q : class where T : class, IPoolObjec
     /// one object for <paramref name="id"/> into the pool through <see cref="SetInPool"/>.
     /// </summary>
     /// <exception cref="InvalidOperationException"><paramref name="onMissing"/> put nothing into the pool for <paramref name="id"/>.</exception>
-    public static T GetFromPool(Q id, Action onMissing)
+    public static T GetFromPool(TId id, Action onMissing)
     {
         ArgumentNullException.ThrowIfNull(id);
         ArgumentNullException.ThrowIfNull(onMissing);
@@ -39,7 +39,7 @@ public static class PoolWithSO<Q, T> where Q : class where T : class, IPoolObjec
     /// Calls <see cref="IPoolObject.OnEnterPool"/> on <paramref name="obj"/>, then appends it to the pool for
     /// <paramref name="id"/> (created if needed) unless that pool already holds it.
     /// </summary>
-    public static void SetInPool(Q id, T obj)
+    public static void SetInPool(TId id, T obj)
     {
         ArgumentNullException.ThrowIfNull(id);
         ArgumentNullException.ThrowIfNull(obj);

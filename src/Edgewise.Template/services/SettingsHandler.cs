@@ -1,5 +1,5 @@
 using Edgewise.Engine;
-using Edgewise.Engine.Input;
+using Edgewise.Engine.UserInput;
 using Edgewise.Engine.Platform;
 
 namespace Edgewise.Template.Services;

@@ -39,8 +39,8 @@ public sealed class GuiLabelTests : EngineTest
     {
         protected internal override void OnGUI()
         {
-            var size = Engine.Input.Screen.Height * 2 / 100;
-            GuiLabel.Draw(new ScreenRect(0f, 0f, Engine.Input.Screen.Width, size), "16.7 ms", size, new Color(0f, 0f, 0.5f));
+            var size = Engine.UserInput.Screen.Height * 2 / 100;
+            GuiLabel.Draw(new ScreenRect(0f, 0f, Engine.UserInput.Screen.Width, size), "16.7 ms", size, new Color(0f, 0f, 0.5f));
         }
     }
 

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Edgewise.Engine.Input;
+using Edgewise.Engine.UserInput;
 using Edgewise.Engine.Interface;
 
 namespace Edgewise.Engine.Tests.Interface;

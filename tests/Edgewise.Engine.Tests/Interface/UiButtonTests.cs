@@ -1,4 +1,4 @@
-using Edgewise.Engine.Input;
+using Edgewise.Engine.UserInput;
 using Edgewise.Engine.Interface;
 
 namespace Edgewise.Engine.Tests.Interface;

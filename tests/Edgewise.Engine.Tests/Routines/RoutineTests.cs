@@ -118,7 +118,7 @@ public sealed class RoutineTests : EngineTest
         Setup();
         var resumed = false;
         _host.StartRoutine(AfterWait(new WaitForSeconds(0.1f), () => resumed = true));
-        Engine.Scenes.SceneManager.RegisterExtra(new("other", _ => new GameObject("x")));
+        Engine.Scenes.SceneManager.RegisterExtra(new("other", scene => { _ = new GameObject("x"); }));
         Engine.Scenes.SceneManager.LoadScene("other");
         Host.RunFrames(30);
         Assert.False(resumed);

@@ -2,7 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
 using Edgewise.Engine.Hosting;
-using Edgewise.Engine.Input;
+using Edgewise.Engine.UserInput;
 using Edgewise.Engine.Logging;
 using Edgewise.Engine.Window;
 

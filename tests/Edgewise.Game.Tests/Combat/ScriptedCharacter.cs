@@ -1,10 +1,9 @@
 using System.Numerics;
 using Edgewise.Engine;
-using Edgewise.Engine.Physics;
+using Edgewise.Engine.Simulation;
 using Edgewise.Engine.Timing;
 using Edgewise.Game.Content;
-using Edgewise.Game.Player;
-using PlayerController = Edgewise.Game.Player.Player;
+using Edgewise.Game.Character;
 
 namespace Edgewise.Game.Tests.Combat;
 
@@ -24,7 +23,7 @@ public sealed class ScriptedCharacter
 
     public ScriptedAim Aim { get; }
 
-    public PlayerController Player => Rig.Player;
+    public Player Player => Rig.Player;
 
     public GameObject GameObject => Rig.Root;
 
@@ -51,7 +50,7 @@ public sealed class ScriptedCharacter
     public void DashTo(Vector2 point) => Aim.AttackNextFrame(point);
 
     /// <summary>Points at the aim point; attacks in the frame it is told to.</summary>
-    public sealed class ScriptedAim : PlayerController.AimInstructions
+    public sealed class ScriptedAim : Player.AimInstructions
     {
         private Vector2 _point;
         private long _attackFrame = -1;

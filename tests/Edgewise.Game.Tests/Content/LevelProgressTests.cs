@@ -1,4 +1,4 @@
-using Edgewise.Engine.Input;
+using Edgewise.Engine.UserInput;
 using Edgewise.Engine.Storage;
 using Edgewise.Game.Content;
 using Edgewise.Template.Services;

@@ -1,6 +1,6 @@
 using System.Globalization;
 using Edgewise.Engine.Hosting;
-using Edgewise.Engine.Input;
+using Edgewise.Engine.UserInput;
 using Edgewise.Engine.Storage;
 using Edgewise.Engine.Window;
 using Edgewise.Game.Content;

@@ -1,14 +1,14 @@
 using System.Numerics;
 using Edgewise.Engine;
 using Edgewise.Engine.Hosting;
-using Edgewise.Engine.Input;
+using Edgewise.Engine.UserInput;
 using Edgewise.Engine.Logging;
 using Edgewise.Engine.Scenes;
 using Edgewise.Engine.Storage;
 using Edgewise.Game.Content;
 using Edgewise.Game.Enemies;
 using Edgewise.Template.Services;
-using GamePlayer = Edgewise.Game.Player.Player;
+using Edgewise.Game.Character;
 
 namespace Edgewise.Game.Tests.Content;
 
@@ -40,7 +40,7 @@ internal sealed class LevelSession : IDisposable
 
     public Scene Scene => SceneManager.ActiveScene!;
 
-    public GamePlayer? Player => SceneManager.FindFirstActive<GamePlayer>();
+    public Player? Player => SceneManager.FindFirstActive<Player>();
 
     public bool Won => Trace.Exists(l => l.Contains("\"event\":\"finish-signal\",\"win\":true,\"accepted\":true", StringComparison.Ordinal));
 
@@ -67,7 +67,7 @@ internal sealed class LevelSession : IDisposable
     public void UntilReady(bool inAir = false, int limit = 600)
     {
         Host.RunUntil(() => Ended || (Player is { } p && p.IsActive && p.CanAttack && p.IsDashQueueFree && !p.dashAtack.isDashing
-            && (inAir || MathF.Abs(p.GetComponent<Engine.Physics.Rigidbody>()!.Velocity.Y) < 0.05f)), limit);
+            && (inAir || MathF.Abs(p.GetComponent<Engine.Simulation.Rigidbody>()!.Velocity.Y) < 0.05f)), limit);
     }
 
     /// <summary>Dashes at the world point once ready (standing, unless <paramref name="inAir"/>).</summary>

@@ -1,10 +1,10 @@
 using System.Numerics;
 using Edgewise.Engine;
-using Edgewise.Engine.Input;
+using Edgewise.Engine.UserInput;
 using Edgewise.Engine.Timing;
 using Edgewise.Game.Content;
 using Edgewise.Game.Enemies;
-using Edgewise.Game.Player;
+using Edgewise.Game.Character;
 using Edgewise.Game.Tests.Combat;
 using static Edgewise.Game.Tests.Enemies.EnemyRig;
 

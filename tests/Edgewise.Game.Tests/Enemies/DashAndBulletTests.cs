@@ -2,7 +2,7 @@ using System.Numerics;
 using Edgewise.Engine.Scenes;
 using Edgewise.Game.Content;
 using Edgewise.Game.Enemies;
-using Edgewise.Game.Player;
+using Edgewise.Game.Character;
 using Edgewise.Game.Tests.Combat;
 using static Edgewise.Game.Tests.Enemies.EnemyRig;
 

@@ -1,9 +1,9 @@
 using System.Numerics;
 using Edgewise.Engine;
-using Edgewise.Engine.Physics;
+using Edgewise.Engine.Simulation;
 using Edgewise.Game.Content;
 using Edgewise.Game.Enemies;
-using Edgewise.Game.Player;
+using Edgewise.Game.Character;
 using Edgewise.Game.Slicing;
 
 namespace Edgewise.Game.Tests.Enemies;

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Edgewise.Game.Enemies;
-using Edgewise.Game.Player;
+using Edgewise.Game.Character;
 using Edgewise.Game.Tests.Combat;
 using Edgewise.Template.Framework;
 

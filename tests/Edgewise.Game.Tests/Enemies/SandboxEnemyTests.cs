@@ -5,7 +5,7 @@ using Edgewise.Engine.Logging;
 using Edgewise.Engine.Scenes;
 using Edgewise.Game.Content;
 using Edgewise.Game.Enemies;
-using Edgewise.Game.Player;
+using Edgewise.Game.Character;
 using Edgewise.Game.Tests.Combat;
 using Edgewise.Template.Framework;
 
@@ -24,7 +24,7 @@ public sealed class SandboxEnemyTests : IDisposable
         _host.Load(SandboxScene.Name);
         _character = SceneManager.ActiveScene!.Find(SandboxObjects.CharacterName)!;
         _aim = new GameObject("scripted aim").AddComponent<ScriptedCharacter.ScriptedAim>();
-        _character.GetComponent<Edgewise.Game.Player.Player>()!.Set("_aimInstructions", _aim);
+        _character.GetComponent<Player>()!.Set("_aimInstructions", _aim);
     }
 
     public void Dispose()

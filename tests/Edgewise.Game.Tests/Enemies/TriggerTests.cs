@@ -1,6 +1,6 @@
 using System.Numerics;
 using Edgewise.Engine;
-using Edgewise.Engine.Physics;
+using Edgewise.Engine.Simulation;
 using Edgewise.Game.Enemies;
 using Edgewise.Game.Tests.Combat;
 using static Edgewise.Game.Tests.Enemies.EnemyRig;

@@ -80,50 +80,50 @@ public sealed class PoolTests : IDisposable
     {
         var a = new PooledThing("a");
         var made = new PooledThing("new");
-        var id = new Template("id");
+        var id = new PoolKey("id");
         Pool<PooledThing>.SetInPool(a);
-        PoolWithSO<Template, PooledThing>.SetInPool(id, a);
+        PoolWithSO<PoolKey, PooledThing>.SetInPool(id, a);
 
         Pool<PooledThing>.ForceClearAll();
-        PoolWithSO<Template, PooledThing>.ForceClearAll();
+        PoolWithSO<PoolKey, PooledThing>.ForceClearAll();
 
         Assert.Same(made, Pool<PooledThing>.GetFromPool(() => made));
-        Assert.Same(made, PoolWithSO<Template, PooledThing>.GetFromPool(id, () => PoolWithSO<Template, PooledThing>.SetInPool(id, made)));
+        Assert.Same(made, PoolWithSO<PoolKey, PooledThing>.GetFromPool(id, () => PoolWithSO<PoolKey, PooledThing>.SetInPool(id, made)));
         Assert.Equal((2, 0), (a.Entered, a.Exited));
     }
 
     [Fact]
     public void IdPoolsAreKeptPerIdObjectNotPerEqualLookingId()
     {
-        var first = new Template("same");
-        var second = new Template("same");
+        var first = new PoolKey("same");
+        var second = new PoolKey("same");
         var a = new PooledThing("a");
         var b = new PooledThing("b");
         var c = new PooledThing("c");
-        PoolWithSO<Template, PooledThing>.SetInPool(first, a);
-        PoolWithSO<Template, PooledThing>.SetInPool(second, b);
-        PoolWithSO<Template, PooledThing>.SetInPool(first, c);
-        PoolWithSO<Template, PooledThing>.SetInPool(first, a);
+        PoolWithSO<PoolKey, PooledThing>.SetInPool(first, a);
+        PoolWithSO<PoolKey, PooledThing>.SetInPool(second, b);
+        PoolWithSO<PoolKey, PooledThing>.SetInPool(first, c);
+        PoolWithSO<PoolKey, PooledThing>.SetInPool(first, a);
 
-        Assert.Same(a, PoolWithSO<Template, PooledThing>.GetFromPool(first, UnexpectedFill));
-        Assert.Same(c, PoolWithSO<Template, PooledThing>.GetFromPool(first, UnexpectedFill));
-        Assert.Same(b, PoolWithSO<Template, PooledThing>.GetFromPool(second, UnexpectedFill));
+        Assert.Same(a, PoolWithSO<PoolKey, PooledThing>.GetFromPool(first, UnexpectedFill));
+        Assert.Same(c, PoolWithSO<PoolKey, PooledThing>.GetFromPool(first, UnexpectedFill));
+        Assert.Same(b, PoolWithSO<PoolKey, PooledThing>.GetFromPool(second, UnexpectedFill));
     }
 
     [Fact]
     public void AMissingOrEmptyIdPoolIsFilledOnceByOnMissing()
     {
-        var id = new Template("id");
+        var id = new PoolKey("id");
         var fills = 0;
         var made = new PooledThing("new");
         void Fill()
         {
             fills++;
-            PoolWithSO<Template, PooledThing>.SetInPool(id, made);
+            PoolWithSO<PoolKey, PooledThing>.SetInPool(id, made);
         }
 
-        Assert.Same(made, PoolWithSO<Template, PooledThing>.GetFromPool(id, Fill));
-        Assert.Same(made, PoolWithSO<Template, PooledThing>.GetFromPool(id, Fill));
+        Assert.Same(made, PoolWithSO<PoolKey, PooledThing>.GetFromPool(id, Fill));
+        Assert.Same(made, PoolWithSO<PoolKey, PooledThing>.GetFromPool(id, Fill));
 
         Assert.Equal(2, fills);
         Assert.Equal((2, 2), (made.Entered, made.Exited));
@@ -132,25 +132,25 @@ public sealed class PoolTests : IDisposable
     [Fact]
     public void OnMissingThatPoolsNothingFailsAndRemovesNothing()
     {
-        var id = new Template("id");
-        var other = new Template("other");
+        var id = new PoolKey("id");
+        var other = new PoolKey("other");
         var kept = new PooledThing("kept");
-        PoolWithSO<Template, PooledThing>.SetInPool(other, kept);
-        PoolWithSO<Template, PooledThing>.SetInPool(id, kept);
-        PoolWithSO<Template, PooledThing>.GetFromPool(id, UnexpectedFill);
+        PoolWithSO<PoolKey, PooledThing>.SetInPool(other, kept);
+        PoolWithSO<PoolKey, PooledThing>.SetInPool(id, kept);
+        PoolWithSO<PoolKey, PooledThing>.GetFromPool(id, UnexpectedFill);
 
-        var error = Assert.Throws<InvalidOperationException>(() => PoolWithSO<Template, PooledThing>.GetFromPool(id, () => { }));
+        var error = Assert.Throws<InvalidOperationException>(() => PoolWithSO<PoolKey, PooledThing>.GetFromPool(id, () => { }));
 
         Assert.Contains("onMissing", error.Message, StringComparison.Ordinal);
-        Assert.Same(kept, PoolWithSO<Template, PooledThing>.GetFromPool(other, UnexpectedFill));
-        Assert.Throws<InvalidOperationException>(() => PoolWithSO<Template, PooledThing>.GetFromPool(new Template("fresh"), () => { }));
+        Assert.Same(kept, PoolWithSO<PoolKey, PooledThing>.GetFromPool(other, UnexpectedFill));
+        Assert.Throws<InvalidOperationException>(() => PoolWithSO<PoolKey, PooledThing>.GetFromPool(new PoolKey("fresh"), () => { }));
     }
 
     private static void ClearPools()
     {
         Pool<PooledThing>.ForceClearAll();
         Pool<OtherPooledThing>.ForceClearAll();
-        PoolWithSO<Template, PooledThing>.ForceClearAll();
+        PoolWithSO<PoolKey, PooledThing>.ForceClearAll();
     }
 
     private static PooledThing Unexpected() => throw new InvalidOperationException("the pool should not be empty here");
@@ -182,5 +182,5 @@ public sealed class PoolTests : IDisposable
     }
 
     /// <summary>An id with value equality, so identity comparison is what keeps two of them apart.</summary>
-    private sealed record Template(string Name);
+    private sealed record PoolKey(string Name);
 }

@@ -7,7 +7,7 @@ public sealed class FakeAdsProviderTests
     [Fact]
     public void EveryAdvertisementIsAvailableAndWatchedBeforeShowAdsReturns()
     {
-        IAdsProvider provider = new FakeAdsProvider();
+        var provider = new FakeAdsProvider();
         var results = new List<bool>();
         provider.Init();
 

@@ -1,0 +1,96 @@
+using System.Numerics;
+using BenchmarkDotNet.Attributes;
+using Edgewise.Engine;
+using Edgewise.Engine.Hosting;
+using Edgewise.Engine.UserInput;
+using Edgewise.Engine.Rendering;
+using Edgewise.Engine.Scenes;
+using Edgewise.Game.Content;
+using Edgewise.Template.Services;
+using Edgewise.Game.Character;
+using Edgewise.Engine.Simulation;
+
+namespace Edgewise.Bench.Character;
+
+/// <summary>
+/// The frame in which the finger lifts and the character dashes: the forward ray, the wall stop with its second
+/// ray, 1000 damage to two dummies, the cut of both (500-triangle meshes) and the start of the presentation and
+/// the move; against the frame before it in the same scene, where the finger is still held and only aiming runs.
+/// A third case dashes through the same dummies made unsliceable, to show the controller's share without the
+/// cuts. Every iteration builds the scene afresh and measures one frame.
+/// </summary>
+[MemoryDiagnoser]
+[MedianColumn]
+[Config(typeof(OneShotFrameConfig))]
+public class DashFrameBenchmarks
+{
+    private const int ReleaseFrame = 12;
+    private static readonly Vector3 Start = new(0f, 0.3f, 0f);
+
+    private HeadlessHost _host = null!;
+
+    [IterationSetup(Target = nameof(AimingFrame))]
+    public void SetupAiming() => Build(ReleaseFrame - 1);
+
+    [IterationSetup(Target = nameof(DashFrame))]
+    public void SetupDash() => Build(ReleaseFrame);
+
+    [IterationSetup(Target = nameof(DashFrameWithoutCuts))]
+    public void SetupDashWithoutCuts() => Build(ReleaseFrame, sliceable: false);
+
+    [IterationCleanup(Target = nameof(DashFrameWithoutCuts))]
+    public void CleanupDashWithoutCuts() => _host.Dispose();
+
+    [IterationCleanup(Target = nameof(AimingFrame))]
+    public void CleanupAiming() => _host.Dispose();
+
+    /// <summary>Checks that the measured frame did all a dash frame does, then drops the scene.</summary>
+    [IterationCleanup(Target = nameof(DashFrame))]
+    public void CleanupDash()
+    {
+        var scene = SceneManager.ActiveScene!;
+        var player = SceneManager.FindFirstActive<Player>()!;
+        var cut = scene.Find("dummy a (upper hull)") is not null && scene.Find("dummy b (lower hull)") is not null;
+        if (!player.dashAtack.isDashing || !cut || !(player.target.X < 5f))
+            throw new InvalidOperationException($"the measured frame did not dash through both dummies to the wall (aim point {player.target})");
+        _host.Dispose();
+    }
+
+    [Benchmark(Baseline = true)]
+    public void AimingFrame() => _host.Step();
+
+    [Benchmark]
+    public void DashFrame() => _host.Step();
+
+    [Benchmark]
+    public void DashFrameWithoutCuts() => _host.Step();
+
+    /// <summary>The scene, stepped up to the frame before <paramref name="measured"/>.</summary>
+    private void Build(int measured, bool sliceable = true)
+    {
+        _host = new HeadlessHost();
+        _host.LoadInline("dash bench", _ =>
+        {
+            SystemObject.Create();
+            SandboxObjects.Joystick();
+            SandboxObjects.Wall("wall", new Vector3(5.5f, 0f, 0f), new Vector3(1f, 6f, 2f));
+            Dummy("dummy a", 1.8f, sliceable);
+            Dummy("dummy b", 3.4f, sliceable);
+            SandboxObjects.Character(Start, new CharacterTuning { AimLength = 8f }).Root.AddComponent<SandboxStart>();
+        });
+        Physics.Gravity = Vector3.Zero;
+        _host.Input.Add(InputEvent.Down(2, 270, 480));
+        _host.Input.Add(InputEvent.Move(3, 390, 480));
+        _host.Input.Add(InputEvent.Up(ReleaseFrame, 390, 480));
+        _host.RunFrames(measured - 1);
+    }
+
+    private static void Dummy(string name, float x, bool sliceable)
+    {
+        var part = SandboxObjects.Dummy(name, new Vector3(x, 0f, 0f), new Vector3(1.2f), health: 1000f);
+        part.GetComponent<MeshFilter>()!.Mesh = MeshFactory.Sphere(0.6f, segments: 25, rings: 11);
+        // Gone at the end of the first frame, long before the measured one.
+        if (!sliceable)
+            EngineObject.Destroy(part);
+    }
+}

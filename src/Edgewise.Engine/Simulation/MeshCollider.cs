@@ -1,0 +1,113 @@
+using System.Numerics;
+using Edgewise.Engine.Logging;
+using Edgewise.Engine.Rendering;
+
+namespace Edgewise.Engine.Simulation;
+
+/// <summary>
+/// A convex collider: the convex hull of a mesh's vertices (interior points are allowed), in the object's
+/// frame and scaled by its transform. The points come from <see cref="SetPoints"/>, else from
+/// <see cref="SharedMesh"/>, which is taken from the object's <see cref="MeshFilter"/> when the collider is first
+/// enabled without either. Without points it takes no part in physics. Points that enclose no volume (fewer
+/// than four, or all in one plane) are logged as an error and leave the collider out.
+/// A mesh changed in place is picked up when the collider is enabled again or the mesh is set again.
+/// </summary>
+public sealed class MeshCollider : Collider
+{
+    [SerializeField] private Vector3[]? _points;
+    [SerializeField] private Mesh? _sharedMesh;
+    private object? _builtSource;
+    private int _builtVersion;
+    private Vector3 _builtScale;
+
+    /// <summary>Only convex hulls are supported.</summary>
+    public bool Convex => true;
+
+    /// <summary>A copy of the points set by <see cref="SetPoints"/>; null when the hull comes from a mesh.</summary>
+    public Vector3[]? Points
+    {
+        get => _points?.ToArray();
+        set => SetPoints(value);
+    }
+
+    /// <summary>The mesh whose vertices the hull is built from; setting it drops points set directly.</summary>
+    public Mesh? SharedMesh
+    {
+        get => _sharedMesh;
+        set
+        {
+            _sharedMesh = value;
+            _points = null;
+            _builtSource = null;
+            GeometryChanged();
+        }
+    }
+
+    /// <summary>Builds the hull from these points (for example a mesh's vertices), in place of a mesh.</summary>
+    public void SetPoints(ReadOnlySpan<Vector3> points)
+    {
+        _points = points.IsEmpty ? null : points.ToArray();
+        _sharedMesh = null;
+        _builtSource = null;
+        GeometryChanged();
+    }
+
+    internal override PhysicsShape? BuildShape(PhysicsWorld world, Vector3 scale)
+    {
+        if (SourcePoints() is not { } points)
+            return null;
+        try
+        {
+            var shape = world.CreateConvex(Scaled(points, scale));
+            Built(scale);
+            return shape;
+        }
+        catch (ArgumentException exception)
+        {
+            Log.Error($"mesh collider on '{Name}' left out of physics: {exception.Message}");
+            return null;
+        }
+    }
+
+    internal override bool UpdateShape(PhysicsShape shape, Vector3 scale)
+    {
+        if (SourcePoints() is not { } points)
+            return false;
+        if (ReferenceEquals(_builtSource, (object?)_sharedMesh ?? _points) && _builtVersion == (_sharedMesh?.Version ?? 0) && _builtScale == scale)
+            return true;
+        try
+        {
+            shape.SetConvex(Scaled(points, scale));
+            Built(scale);
+            return true;
+        }
+        catch (ArgumentException exception)
+        {
+            Log.Error($"mesh collider on '{Name}' left out of physics: {exception.Message}");
+            return false;
+        }
+    }
+
+    private Vector3[]? SourcePoints()
+    {
+        if (_points is not null)
+            return _points;
+        _sharedMesh ??= GetComponent<MeshFilter>()?.Mesh;
+        return _sharedMesh is { VertexCount: > 0 } mesh ? mesh.Vertices : null;
+    }
+
+    private void Built(Vector3 scale)
+    {
+        _builtSource = (object?)_sharedMesh ?? _points;
+        _builtVersion = _sharedMesh?.Version ?? 0;
+        _builtScale = scale;
+    }
+
+    private static Vector3[] Scaled(Vector3[] points, Vector3 scale)
+    {
+        var scaled = new Vector3[points.Length];
+        for (var i = 0; i < scaled.Length; i++)
+            scaled[i] = points[i] * scale;
+        return scaled;
+    }
+}

@@ -1,0 +1,10 @@
+namespace Edgewise.Engine.UserInput;
+
+public enum InputEventKind
+{
+    Down,
+    Move,
+    Up,
+    KeyDown,
+    KeyUp,
+}
