@@ -262,7 +262,7 @@ public sealed class RigidbodyTests : EngineTest
     private string PlayTumblingStack()
     {
         Host.Dispose();
-        using var host = new Hosting.HeadlessHost();
+        using var host = new Hosting.HeadlessHost(Hosting.HostOptions.Temporary);
         var bodies = new List<Rigidbody>();
         host.LoadInline("stack", _ =>
         {

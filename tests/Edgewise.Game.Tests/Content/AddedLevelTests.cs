@@ -1,3 +1,5 @@
+using Edgewise.Engine.Application;
+
 namespace Edgewise.Game.Tests.Content;
 
 /// <summary>The README's "Adding a level": one new file named in the build list is checked, played and lost like any level.</summary>
@@ -34,7 +36,7 @@ public sealed class AddedLevelTests : IDisposable
         File.WriteAllText(list, File.ReadAllText(list).Replace("\"level-12.json\"", "\"level-12.json\", \"level-13.json\"", StringComparison.Ordinal));
         var trace = Path.Combine(_folder, "trace.jsonl");
 
-        var code = GameRunner.Run(CommandLine.Parse(["--headless", "--no-analytics", "--levels", levels, "--level", "13", "--trace", trace, "--data-dir", Path.Combine(_folder, "data")]));
+        var code = Program.Run(["--headless", "--no-analytics", "--levels", levels, "--level", "13", "--trace", trace, "--data-dir", Path.Combine(_folder, "data")]);
 
         Assert.Equal(ExitCodes.Ok, code);
         var lines = File.ReadAllLines(trace);

@@ -1,3 +1,4 @@
+using Edgewise.Engine.Application;
 using Edgewise.Game.Content;
 
 namespace Edgewise.Game.Tests.Content;
@@ -65,7 +66,7 @@ public sealed class BrokenLevelFileTests : IDisposable
         Console.SetError(errors);
         try
         {
-            return (GameRunner.Run(CommandLine.Parse(args)), errors.ToString());
+            return (Program.Run(args), errors.ToString());
         }
         finally
         {

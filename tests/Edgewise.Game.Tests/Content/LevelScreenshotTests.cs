@@ -27,7 +27,7 @@ public sealed class LevelScreenshotTests
         var script = InputScript.Load(Path.Combine(AppContext.BaseDirectory, "content", "solutions", SolutionRecorder.SolutionName(level)));
         var firstRelease = script.First(e => e.Kind == InputEventKind.Up).Frame;
         var window = new WindowOptions { Script = script, VSync = false, RememberPlacement = false, PauseOnFocusLoss = false };
-        using var host = new WindowHost(new HostOptions(), window, content.BuildList());
+        using var host = new WindowHost(HostOptions.Temporary, window, content.BuildList());
         Preferences.SetInt(SceneProgression.CurrentSceneKey, level);
         host.Load(0);
         Directory.CreateDirectory(Folder);

@@ -1,0 +1,341 @@
+using System.Reflection;
+using Edgewise.Engine.Hosting;
+using Edgewise.Engine.Logging;
+using Edgewise.Engine.Platform;
+using Edgewise.Engine.Scenes;
+using Edgewise.Engine.Storage;
+using Edgewise.Engine.UserInput;
+using Edgewise.Engine.Window;
+
+namespace Edgewise.Engine.Application;
+
+/// <summary>
+/// Runs a game as a program: reads the command line every game shares (<see cref="CommandLine"/>) and the game's
+/// own options, sets up the log, the trace, the data folder named after the game and the outside services, and
+/// plays the game in a window or headless. A game's <c>Main</c> is a few lines:
+/// <code>
+/// return new ApplicationHost("orbs", commandLine => new GameStart([OrbScene.Definition])).Run(args);
+/// </code>
+/// <para>A run goes in this order, and nothing is written before step 6:</para>
+/// <list type="number">
+/// <item>The command line is parsed; a problem prints "NAME: problem" and the usage to standard error and exits
+/// with <see cref="ExitCodes.Usage"/>. --help and --version print and exit with <see cref="ExitCodes.Ok"/>.</item>
+/// <item>The --input file is read (a bad one is a usage problem, as above).</item>
+/// <item>The build's settings (<see cref="AppSettings"/>) are read; a broken file, or a missing one when
+/// <see cref="RequiresAppSettings"/>, prints the problem and exits with <see cref="ExitCodes.Failure"/>.</item>
+/// <item>A window run checks that a display can be reached (<see cref="DisplayProbe"/>); without one it prints a
+/// single line saying so and exits with <see cref="ExitCodes.Failure"/>.</item>
+/// <item>The game's start function reads its options and content and returns its <see cref="GameStart"/>; it
+/// throws <see cref="UsageException"/> for a bad option of its own, <see cref="GameStartException"/> for content
+/// that cannot start (shown on an error screen too in a window run, until it is closed).</item>
+/// <item>Warnings and errors go to standard error, everything to "NAME.log" in the data folder and, with --trace,
+/// to the trace; analytics follow --no-analytics and DO_NOT_TRACK; a headless run never opens the browser.</item>
+/// <item>The host is made (the data folder is --data-dir or the user's folder for NAME), the first scene opens and
+/// the game plays: headless for --frames frames (or until <see cref="GameStart.Finished"/>), in the window until it
+/// is closed, --frames are played or the --screenshot is saved.</item>
+/// </list>
+/// <para>One run at a time in a process: a run installs process-wide state (log sinks, trace, platform services)
+/// and takes it all down when it ends.</para>
+/// </summary>
+public sealed class ApplicationHost
+{
+    private readonly Func<CommandLine, GameStart> _start;
+    private readonly IReadOnlyList<GameOption> _options = [];
+
+    /// <param name="name">The game's name (see <see cref="AppNames"/>): its data folder, log file, analytics app and window title.</param>
+    /// <param name="start">Reads the parsed command line and the game's content and says how the run begins.</param>
+    public ApplicationHost(string name, Func<CommandLine, GameStart> start)
+    {
+        ArgumentNullException.ThrowIfNull(start);
+        Name = AppNames.Checked(name);
+        _start = start;
+    }
+
+    public string Name { get; }
+
+    /// <summary>The window's title; null makes it from the name ("edgewise" gives "Edgewise").</summary>
+    public string? Title { get; init; }
+
+    /// <summary>The version --version prints; by default the entry assembly's (major.minor.patch).</summary>
+    public string Version { get; init; } = Assembly.GetEntryAssembly()?.GetName().Version?.ToString(3) ?? "0.0.0";
+
+    /// <summary>The game's own options, listed in the usage after the shared ones.</summary>
+    /// <exception cref="ArgumentException">An option does not start with "--" or reuses a shared option's name.</exception>
+    public IReadOnlyList<GameOption> Options
+    {
+        get => _options;
+        init
+        {
+            foreach (var option in value)
+            {
+                if (!option.Name.StartsWith("--", StringComparison.Ordinal) || option.Name.Length < 3)
+                    throw new ArgumentException($"the game's option '{option.Name}' must start with \"--\" and have a name", nameof(value));
+                if (CommandLine.IsShared(option.Name))
+                    throw new ArgumentException($"the game's option '{option.Name}' is one every game shares already", nameof(value));
+            }
+            _options = value;
+        }
+    }
+
+    /// <summary>When true, a missing settings file stops the start like a broken one; else it leaves the settings empty.</summary>
+    public bool RequiresAppSettings { get; init; }
+
+    /// <summary>The build's settings file; by default "appsettings.json" beside the program.</summary>
+    public string AppSettingsPath { get; init; } = AppSettings.DefaultPath;
+
+    /// <summary>The log file in the data folder.</summary>
+    public string LogFileName => Name + ".log";
+
+    public string Usage => CommandLine.Usage(Name, Options);
+
+    /// <summary>Runs the game with these arguments and returns the exit code (<see cref="ExitCodes"/>).</summary>
+    public int Run(IReadOnlyList<string> args)
+    {
+        ArgumentNullException.ThrowIfNull(args);
+        CommandLine options;
+        try
+        {
+            options = CommandLine.Parse(args, Options);
+        }
+        catch (UsageException exception)
+        {
+            return UsageProblem(exception.Message);
+        }
+        if (options.ShowHelp)
+        {
+            Console.WriteLine(Usage);
+            return ExitCodes.Ok;
+        }
+        if (options.ShowVersion)
+        {
+            Console.WriteLine($"{Name} {Version}");
+            return ExitCodes.Ok;
+        }
+        return Play(options);
+    }
+
+    private int Play(CommandLine options)
+    {
+        IReadOnlyList<InputEvent> script = [];
+        if (options.InputFile is not null)
+        {
+            try
+            {
+                script = InputScript.Load(options.InputFile);
+            }
+            catch (InputScriptException exception)
+            {
+                return UsageProblem(exception.Message);
+            }
+        }
+
+        AppSettings settings;
+        try
+        {
+            settings = LoadSettings();
+        }
+        catch (AppSettingsException exception)
+        {
+            return Failure(exception.Message);
+        }
+
+        // Checked before anything is written, so a machine without a display gets one line and nothing else.
+        if (!options.Headless && DisplayProbe.FindProblem() is { } problem)
+        {
+            Console.Error.WriteLine(problem);
+            return ExitCodes.Failure;
+        }
+
+        GameStart start;
+        try
+        {
+            start = _start(options);
+        }
+        catch (UsageException exception)
+        {
+            return UsageProblem(exception.Message);
+        }
+        catch (GameStartException exception)
+        {
+            Failure(exception.Message);
+            if (!options.Headless)
+                ShowStartError(options, exception.Message);
+            return ExitCodes.Failure;
+        }
+
+        var analyticsAllowed = PlatformServices.AnalyticsAllowed;
+        Log.AddSink(new ConsoleLogSink(includeInfo: false));
+        try
+        {
+            InstallPlatform(options, settings);
+            if (options.TraceFile is not null)
+            {
+                GameTrace.Open(options.TraceFile);
+                Log.AddSink(new TraceLogSink());
+            }
+            var hostOptions = new HostOptions
+            {
+                AppName = Name,
+                Seed = options.Seed,
+                DataDirectory = options.DataDirectory,
+                ScreenWidth = options.Size?.Width ?? Screen.DefaultWidth,
+                ScreenHeight = options.Size?.Height ?? Screen.DefaultHeight,
+            };
+            return options.Headless ? RunHeadless(options, start, hostOptions, script) : RunWindow(options, start, hostOptions, script);
+        }
+        catch (WindowUnavailableException exception)
+        {
+            Console.Error.WriteLine(exception.Message);
+            return ExitCodes.Failure;
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+        {
+            return Failure(exception.Message);
+        }
+        finally
+        {
+            PlatformServices.AnalyticsAllowed = analyticsAllowed;
+            GameTrace.Close();
+            Log.ClearSinks();
+        }
+    }
+
+    private int RunHeadless(CommandLine options, GameStart start, HostOptions hostOptions, IReadOnlyList<InputEvent> script)
+    {
+        using var host = new HeadlessHost(hostOptions, start.BuildList);
+        RegisterExtras(start);
+        using var fileLog = new FileLogSink(DataFolder.File(LogFileName));
+        Log.AddSink(fileLog);
+        host.Input = new ScriptedInput(script);
+        OpenFirstScene(start, host.Load, host.Load);
+        if (options.Frames is null && start.Finished is { } finished)
+        {
+            for (long i = 0; i < start.MaximumFrames && !finished(); i++)
+                host.Step();
+        }
+        else
+        {
+            var frames = options.Frames ?? GameStart.DefaultHeadlessFrames;
+            for (long i = 0; i < frames; i++)
+                host.Step();
+        }
+        EndPlay(fileLog);
+        return ExitCodes.Ok;
+    }
+
+    private int RunWindow(CommandLine options, GameStart start, HostOptions hostOptions, IReadOnlyList<InputEvent> script)
+    {
+        var windowOptions = new WindowOptions
+        {
+            Title = Title,
+            WindowSize = options.Size,
+            VSync = !options.NoVSync,
+            MaxFrames = options.Frames,
+            RecordPath = options.RecordFile,
+            ScreenshotPath = options.ScreenshotFile,
+            ScreenshotFrame = options.ScreenshotFrame ?? 1,
+            Script = script,
+        };
+        using var host = new WindowHost(hostOptions, windowOptions, start.BuildList);
+        RegisterExtras(start);
+        using var fileLog = new FileLogSink(DataFolder.File(LogFileName));
+        Log.AddSink(fileLog);
+        OpenFirstScene(start, host.Load, host.Load);
+        var end = host.Run();
+        if (end == WindowRunEnd.ScreenshotSaved)
+            Console.WriteLine($"screenshot of frame {host.Frame} saved to {host.LastScreenshot}");
+        if (options.Frames is not null)
+            Console.WriteLine(host.Stats.Summary());
+        EndPlay(fileLog);
+        return ExitCodes.Ok;
+    }
+
+    /// <summary>
+    /// Ends the trace and the log file with the last frame played. Tearing the scene down afterwards destroys its
+    /// objects, whose removal callbacks may still report: recorded, that would read as play after the run ended.
+    /// </summary>
+    private static void EndPlay(FileLogSink fileLog)
+    {
+        Log.RemoveSink(fileLog);
+        GameTrace.Close();
+    }
+
+    private static void RegisterExtras(GameStart start)
+    {
+        foreach (var scene in start.Extras)
+            SceneManager.RegisterExtra(scene);
+    }
+
+    private static void OpenFirstScene(GameStart start, Action<string> byName, Action<int> byIndex)
+    {
+        start.BeforeFirstScene?.Invoke();
+        if (start.FirstScene is { } name)
+            byName(name);
+        else
+            byIndex(0);
+    }
+
+    private AppSettings LoadSettings()
+    {
+        if (!RequiresAppSettings && !File.Exists(AppSettingsPath))
+            return AppSettings.Empty;
+        return AppSettings.Load(AppSettingsPath);
+    }
+
+    /// <summary>The player's analytics choice, the build's settings and a browser that a headless run never opens.</summary>
+    private static void InstallPlatform(CommandLine options, AppSettings settings)
+    {
+        // Adapters made before the choice was known would not honour it.
+        PlatformServices.Shutdown();
+        PlatformServices.AnalyticsAllowed = !options.NoAnalytics && PlatformServices.AnalyticsAllowedByEnvironment;
+        PlatformServices.Settings = settings;
+        if (options.Headless)
+            PlatformServices.Browser = new SystemBrowser(new DiscardingProcessStarter());
+    }
+
+    /// <summary>Shows the start problem in a window until it is closed; without a display the message printed already says it all.</summary>
+    private void ShowStartError(CommandLine options, string problem)
+    {
+        if (DisplayProbe.FindProblem() is not null)
+            return;
+        try
+        {
+            var hostOptions = new HostOptions
+            {
+                AppName = Name,
+                TemporaryDataFolder = true,
+                ScreenWidth = options.Size?.Width ?? Screen.DefaultWidth,
+                ScreenHeight = options.Size?.Height ?? Screen.DefaultHeight,
+            };
+            var windowOptions = new WindowOptions
+            {
+                Title = Title,
+                WindowSize = options.Size,
+                MaxFrames = options.Frames,
+                ScreenshotPath = options.ScreenshotFile,
+                ScreenshotFrame = options.ScreenshotFrame ?? 1,
+                RememberPlacement = false,
+            };
+            using var host = new WindowHost(hostOptions, windowOptions, [StartErrorScreen.Definition(problem)]);
+            host.Load(0);
+            host.Run();
+        }
+        catch (WindowUnavailableException)
+        {
+            // The message is on standard error already.
+        }
+    }
+
+    private int UsageProblem(string message)
+    {
+        Console.Error.WriteLine($"{Name}: {message}");
+        Console.Error.WriteLine(Usage);
+        return ExitCodes.Usage;
+    }
+
+    private int Failure(string message)
+    {
+        Console.Error.WriteLine($"{Name}: {message}");
+        return ExitCodes.Failure;
+    }
+}
