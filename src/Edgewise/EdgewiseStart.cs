@@ -1,6 +1,7 @@
 using Edgewise.Engine.Application;
 using Edgewise.Engine.Storage;
 using Edgewise.Game.Content;
+using Edgewise.Game.Level;
 using Edgewise.Template.Services;
 
 namespace Edgewise;
@@ -46,6 +47,8 @@ internal static class EdgewiseStart
             // The boot scene opens the level reached, so --level N makes N the level reached.
             BeforeFirstScene = level is { } chosen ? () => Preferences.SetInt(SceneProgression.CurrentSceneKey, chosen) : null,
             Finished = level is null ? null : new LevelEndWatch().FinishShown,
+            // The pause overlay's restart takes the finish screen's path, so both report and reload alike.
+            RestartLevel = PauseRestart.Restart,
         };
     }
 }

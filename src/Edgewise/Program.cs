@@ -11,7 +11,7 @@ internal static class Program
     public static readonly IReadOnlyList<GameOption> Options =
     [
         GameOption.WithValue(EdgewiseStart.LevelOption, "N", """
-            play level N (1-12): it becomes the level reached,
+            play level N ({levels}): it becomes the level reached,
             then the boot scene opens it; a headless run
             without --frames ends when its finish screen shows
             """),
@@ -22,13 +22,14 @@ internal static class Program
         GameOption.WithValue(EdgewiseStart.SceneOption, "NAME", """
             open a scene by name instead of the boot scene
             (sample-injection, sample-signals, sample-pool,
-            showcase, sandbox, level-01 ... level-12)
+            showcase, sandbox, {scenes})
             """),
     ];
 
     public static ApplicationHost Host { get; } = new(Name, EdgewiseStart.Prepare)
     {
         Options = Options,
+        DescribeOption = LevelUsage.Describe,
         // The attribution SDK's app token is part of the build: a game without it does not start.
         RequiresAppSettings = true,
         Version = typeof(Program).Assembly.GetName().Version?.ToString(3) ?? "0.0.0",

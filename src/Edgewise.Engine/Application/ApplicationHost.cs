@@ -23,11 +23,12 @@ namespace Edgewise.Engine.Application;
 /// <item>The --input file is read (a bad one is a usage problem, as above).</item>
 /// <item>The build's settings (<see cref="AppSettings"/>) are read; a broken file, or a missing one when
 /// <see cref="RequiresAppSettings"/>, prints the problem and exits with <see cref="ExitCodes.Failure"/>.</item>
+/// <item>The game's start function reads its options and content and returns its <see cref="GameStart"/>; it
+/// throws <see cref="UsageException"/> for a bad option of its own (a usage problem, as above, with or without a
+/// display), <see cref="GameStartException"/> for content that cannot start (shown on an error screen too in a
+/// window run, until it is closed).</item>
 /// <item>A window run checks that a display can be reached (<see cref="DisplayProbe"/>); without one it prints a
 /// single line saying so and exits with <see cref="ExitCodes.Failure"/>.</item>
-/// <item>The game's start function reads its options and content and returns its <see cref="GameStart"/>; it
-/// throws <see cref="UsageException"/> for a bad option of its own, <see cref="GameStartException"/> for content
-/// that cannot start (shown on an error screen too in a window run, until it is closed).</item>
 /// <item>Warnings and errors go to standard error, everything to "NAME.log" in the data folder and, with --trace,
 /// to the trace; analytics follow --no-analytics and DO_NOT_TRACK; a headless run never opens the browser.</item>
 /// <item>The host is made (the data folder is --data-dir or the user's folder for NAME), the first scene opens and
@@ -59,6 +60,15 @@ public sealed class ApplicationHost
     /// <summary>The version --version prints; by default the entry assembly's (major.minor.patch).</summary>
     public string Version { get; init; } = Assembly.GetEntryAssembly()?.GetName().Version?.ToString(3) ?? "0.0.0";
 
+    /// <summary>
+    /// Where the usage, --help, --version and the screenshot line go; null writes to standard output at the time of
+    /// the run.
+    /// </summary>
+    public TextWriter? Output { get; init; }
+
+    /// <summary>Where problems and the usage after them go; null writes to standard error at the time of the run.</summary>
+    public TextWriter? Errors { get; init; }
+
     /// <summary>The game's own options, listed in the usage after the shared ones.</summary>
     /// <exception cref="ArgumentException">An option does not start with "--" or reuses a shared option's name.</exception>
     public IReadOnlyList<GameOption> Options
@@ -77,6 +87,13 @@ public sealed class ApplicationHost
         }
     }
 
+    /// <summary>
+    /// The usage text of one of the game's options for the command line given (null when it could not be parsed),
+    /// for help that names content, such as the levels of the build list the command line points at. Null uses
+    /// each option's <see cref="GameOption.Help"/> as it is.
+    /// </summary>
+    public Func<GameOption, CommandLine?, string>? DescribeOption { get; init; }
+
     /// <summary>When true, a missing settings file stops the start like a broken one; else it leaves the settings empty.</summary>
     public bool RequiresAppSettings { get; init; }
 
@@ -86,7 +103,18 @@ public sealed class ApplicationHost
     /// <summary>The log file in the data folder.</summary>
     public string LogFileName => Name + ".log";
 
-    public string Usage => CommandLine.Usage(Name, Options);
+    public string Usage => UsageFor(null);
+
+    /// <summary>The usage for a command line (null: one that could not be parsed), with the game's options described by <see cref="DescribeOption"/>.</summary>
+    public string UsageFor(CommandLine? options)
+    {
+        if (DescribeOption is not { } describe)
+            return CommandLine.Usage(Name, Options);
+        var described = new GameOption[Options.Count];
+        for (var i = 0; i < described.Length; i++)
+            described[i] = Options[i] with { Help = describe(Options[i], options) };
+        return CommandLine.Usage(Name, described);
+    }
 
     /// <summary>Runs the game with these arguments and returns the exit code (<see cref="ExitCodes"/>).</summary>
     public int Run(IReadOnlyList<string> args)
@@ -99,16 +127,16 @@ public sealed class ApplicationHost
         }
         catch (UsageException exception)
         {
-            return UsageProblem(exception.Message);
+            return UsageProblem(exception.Message, null);
         }
         if (options.ShowHelp)
         {
-            Console.WriteLine(Usage);
+            Out.WriteLine(UsageFor(options));
             return ExitCodes.Ok;
         }
         if (options.ShowVersion)
         {
-            Console.WriteLine($"{Name} {Version}");
+            Out.WriteLine($"{Name} {Version}");
             return ExitCodes.Ok;
         }
         return Play(options);
@@ -125,7 +153,7 @@ public sealed class ApplicationHost
             }
             catch (InputScriptException exception)
             {
-                return UsageProblem(exception.Message);
+                return UsageProblem(exception.Message, options);
             }
         }
 
@@ -139,13 +167,7 @@ public sealed class ApplicationHost
             return Failure(exception.Message);
         }
 
-        // Checked before anything is written, so a machine without a display gets one line and nothing else.
-        if (!options.Headless && DisplayProbe.FindProblem() is { } problem)
-        {
-            Console.Error.WriteLine(problem);
-            return ExitCodes.Failure;
-        }
-
+        // A choice the content cannot play is a usage error, whether or not a window could be opened.
         GameStart start;
         try
         {
@@ -153,7 +175,7 @@ public sealed class ApplicationHost
         }
         catch (UsageException exception)
         {
-            return UsageProblem(exception.Message);
+            return UsageProblem(exception.Message, options);
         }
         catch (GameStartException exception)
         {
@@ -163,8 +185,15 @@ public sealed class ApplicationHost
             return ExitCodes.Failure;
         }
 
+        // Checked before anything is written, so a machine without a display gets one line and nothing else.
+        if (!options.Headless && DisplayProbe.FindProblem() is { } problem)
+        {
+            Err.WriteLine(problem);
+            return ExitCodes.Failure;
+        }
+
         var analyticsAllowed = PlatformServices.AnalyticsAllowed;
-        Log.AddSink(new ConsoleLogSink(includeInfo: false));
+        Log.AddSink(new ConsoleLogSink(includeInfo: false, Err));
         try
         {
             InstallPlatform(options, settings);
@@ -185,7 +214,7 @@ public sealed class ApplicationHost
         }
         catch (WindowUnavailableException exception)
         {
-            Console.Error.WriteLine(exception.Message);
+            Err.WriteLine(exception.Message);
             return ExitCodes.Failure;
         }
         catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
@@ -235,6 +264,7 @@ public sealed class ApplicationHost
             ScreenshotPath = options.ScreenshotFile,
             ScreenshotFrame = options.ScreenshotFrame ?? 1,
             Script = script,
+            RestartLevel = start.RestartLevel,
         };
         using var host = new WindowHost(hostOptions, windowOptions, start.BuildList);
         RegisterExtras(start);
@@ -243,9 +273,9 @@ public sealed class ApplicationHost
         OpenFirstScene(start, host.Load, host.Load);
         var end = host.Run();
         if (end == WindowRunEnd.ScreenshotSaved)
-            Console.WriteLine($"screenshot of frame {host.Frame} saved to {host.LastScreenshot}");
+            Out.WriteLine($"screenshot of frame {host.Frame} saved to {host.LastScreenshot}");
         if (options.Frames is not null)
-            Console.WriteLine(host.Stats.Summary());
+            Out.WriteLine(host.Stats.Summary());
         EndPlay(fileLog);
         return ExitCodes.Ok;
     }
@@ -326,16 +356,23 @@ public sealed class ApplicationHost
         }
     }
 
-    private int UsageProblem(string message)
+    private int UsageProblem(string message, CommandLine? options)
     {
-        Console.Error.WriteLine($"{Name}: {message}");
-        Console.Error.WriteLine(Usage);
+        Err.WriteLine($"{Name}: {message}");
+        Err.WriteLine(UsageFor(options));
         return ExitCodes.Usage;
     }
 
     private int Failure(string message)
     {
-        Console.Error.WriteLine($"{Name}: {message}");
+        Err.WriteLine($"{Name}: {message}");
         return ExitCodes.Failure;
     }
+
+    // The host is the program's own voice on the console; the rest of the engine speaks through the log.
+#pragma warning disable RS0030
+    private TextWriter Out => Output ?? Console.Out;
+
+    private TextWriter Err => Errors ?? Console.Error;
+#pragma warning restore RS0030
 }

@@ -30,6 +30,9 @@ public sealed record GameStart(IReadOnlyList<SceneDefinition> BuildList)
     /// </summary>
     public Func<bool>? Finished { get; init; }
 
+    /// <summary>What a window's pause overlay does for "Restart level"; null loads the active scene again.</summary>
+    public Action? RestartLevel { get; init; }
+
     /// <summary>Most frames a headless run waits for <see cref="Finished"/>.</summary>
     public long MaximumFrames { get; init; } = 7200;
 }
