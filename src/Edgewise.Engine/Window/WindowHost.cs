@@ -268,10 +268,16 @@ public sealed class WindowHost : IDisposable
         _focused = focused;
     }
 
-    private void RestartLevel()
+    /// <summary>The pause overlay's "Restart level": the restart the options name (else the active scene reloaded), loaded now, then play resumes.</summary>
+    public void RestartLevel()
     {
-        if (SceneManager.ActiveScene is { } scene)
-            GameLoop.LoadSceneNow(scene.Name);
+        if (_options.RestartLevel is { } restart)
+            restart();
+        else if (SceneManager.ActiveScene is { } scene)
+            SceneManager.LoadScene(scene.Name);
+        // Paused, no frame runs to apply the load; the restarted scene is the next frame's.
+        if (SceneManager.HasPendingLoad)
+            SceneManager.ApplyPendingLoad();
         SetPaused(false);
     }
 

@@ -64,9 +64,15 @@ public class SavableThread : IDisposable
         var bytes = _file.ReadBytes(path);
         var damage = SaveFileReader.Read(bytes, ref dataSource);
         if (damage is not null && bytes.Length > 0)
+        {
+            Damage = damage;
             KeepDamagedFile(path, bytes, damage);
+        }
         return dataSource;
     }
+
+    /// <summary>What was wrong with the file at the last <see cref="ReadFile"/>, or null when it was whole, empty or missing.</summary>
+    public string? Damage { get; private set; }
 
     /// <summary>Starts the auto-save loop on the worker pool; logs "Thread is already started" when it runs.</summary>
     public void StartAutoSave()
