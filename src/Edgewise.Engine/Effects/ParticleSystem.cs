@@ -51,7 +51,7 @@ public sealed class ParticleSystem : Behaviour
     private float _rateCarry;
     private bool _emitting;
     // Made seeded in Awake; a system sampled before it (never live) draws from seed 0.
-    private ParticleRandom _random;
+    private RandomStream _random;
 
     public float Duration
     {
@@ -247,7 +247,7 @@ public sealed class ParticleSystem : Behaviour
 
     protected internal override void Awake()
     {
-        _random = new ParticleRandom(unchecked((EngineRandom.Seed * 7919) + _systemsMade++));
+        _random = EngineRandom.NewValueStream(_systemsMade++);
         EnsureStorage();
         SortBursts();
         if (_playOnAwake)

@@ -1,10 +1,10 @@
-namespace Edgewise.Engine.Effects;
+namespace Edgewise.Engine;
 
 /// <summary>
-/// The random source of one particle system: a 64-bit SplitMix sequence from a seed, held by value so a system
-/// (new or reused) seeds it without allocating.
+/// A random stream held by value: a 64-bit SplitMix sequence from a seed given by <see cref="EngineRandom.NewValueStream"/>,
+/// for a component that reseeds its stream in every life of a reused copy without allocating.
 /// </summary>
-internal struct ParticleRandom(int seed)
+internal struct RandomStream(int seed)
 {
     private ulong _state = unchecked((ulong)seed * 0x9E3779B97F4A7C15UL);
 
