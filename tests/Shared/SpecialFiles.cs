@@ -22,7 +22,7 @@ public static class SpecialFiles
         {
             case Pipe:
                 using (var mkfifo = Process.Start("mkfifo", [path]))
-                    mkfifo.WaitForExit();
+                    Assert.True(mkfifo.WaitForExit(TimeSpan.FromSeconds(10)), "mkfifo did not end");
                 return "it is a named pipe, not a regular file";
             case Zeros or Random:
                 File.CreateSymbolicLink(path, kind);
@@ -39,6 +39,6 @@ public static class SpecialFiles
     {
         var task = Task.Run(action);
         Assert.True(task.Wait(TimeSpan.FromSeconds(seconds)), $"still reading after {seconds} s");
-        return task.Result;
+        return task.GetAwaiter().GetResult();
     }
 }

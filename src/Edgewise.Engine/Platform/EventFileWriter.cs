@@ -1,5 +1,6 @@
 using System.Collections.Concurrent;
 using System.Text;
+using Edgewise.Engine.Logging;
 using Edgewise.Engine.Storage;
 
 namespace Edgewise.Engine.Platform;
@@ -9,12 +10,15 @@ namespace Edgewise.Engine.Platform;
 /// append of its own, so several games writing one file keep every line whole. A file that cannot be written
 /// (a full disk, a read-only folder, a folder in its place) gives one warning per cause; its lines are kept, up
 /// to <see cref="MaximumPending"/>, and tried again every <see cref="RetryInterval"/>. Lines queued before
-/// <see cref="Dispose"/> are all written before it returns, unless the file still refuses them.
+/// <see cref="Dispose"/> are all written before it returns, unless the file still refuses them, or the disk
+/// holds the worker up for longer than <see cref="StopTimeout"/>: then <see cref="Dispose"/> warns and returns,
+/// and the worker, a background thread, writes what it still can.
 /// </summary>
 internal sealed class EventFileWriter : IDisposable
 {
     public const int MaximumPending = 10_000;
     public static readonly TimeSpan RetryInterval = TimeSpan.FromSeconds(2);
+    private static readonly TimeSpan StopTimeout = TimeSpan.FromSeconds(5);
 
     private readonly BlockingCollection<string> _lines = new();
     private readonly Queue<string> _pending = new();
@@ -45,8 +49,10 @@ internal sealed class EventFileWriter : IDisposable
             return;
         _disposed = true;
         _lines.CompleteAdding();
-        _thread.Join();
-        _lines.Dispose();
+        if (_thread.Join(StopTimeout))
+            _lines.Dispose();
+        else
+            Log.Warning($"events for {_path} not all written: the disk did not take them within {StopTimeout.TotalSeconds:0} s");
     }
 
     private void Run()
@@ -73,7 +79,7 @@ internal sealed class EventFileWriter : IDisposable
             // The first failure was warned about; what it cost is told once at the end.
             var lost = _pending.Count + _dropped;
             if (lost > 0)
-                Logging.Log.Info($"{lost} {(lost == 1 ? "line" : "lines")} not written to {_path}");
+                Log.Info($"{lost} {(lost == 1 ? "line" : "lines")} not written to {_path}");
         }
         finally
         {

@@ -45,8 +45,9 @@ internal sealed class GameProcess : IDisposable
             _process.Kill(entireProcessTree: true);
             Assert.Fail($"edgewise did not end within {limit.TotalSeconds} s");
         }
-        _process.WaitForExit();
-        return (_process.ExitCode, _output.Result, _errors.Result);
+        // The streams end with the process; waiting for both reads what it wrote last.
+        Assert.True(Task.WaitAll([_output, _errors], TimeSpan.FromSeconds(10)), "edgewise's output did not end with it");
+        return (_process.ExitCode, _output.GetAwaiter().GetResult(), _errors.GetAwaiter().GetResult());
     }
 
     public void Dispose()
