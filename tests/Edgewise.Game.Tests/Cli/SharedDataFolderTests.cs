@@ -42,7 +42,8 @@ public sealed class SharedDataFolderTests : IDisposable
         var log = File.ReadAllLines(Path.Combine(shared, "edgewise.log"));
         Assert.Equal(games * logLinesPerGame, log.Length);
         Assert.All(log, line => Assert.Matches(@"^\d{4}-\d\d-\d\d \d\d:\d\d:\d\d\.\d{3} frame \d+ (Info|Warning|Error): ", line));
-        Assert.Contains("\"CurrentScene\": 1", File.ReadAllText(Path.Combine(shared, "preferences.json")), StringComparison.Ordinal);
+        // Each game stored its win of level 1.
+        Assert.Contains("\"CurrentScene\": 2", File.ReadAllText(Path.Combine(shared, "preferences.json")), StringComparison.Ordinal);
     }
 
     private static string[] Arguments(string data) =>
