@@ -1,3 +1,4 @@
+using Edgewise.Engine.Audio;
 using Edgewise.Engine.Effects;
 using Edgewise.Engine.UserInput;
 using Edgewise.Engine.Interface;
@@ -20,7 +21,8 @@ namespace Edgewise.Engine.Hosting;
 /// fixed-step waits;</item>
 /// <item>pending Start callbacks (for behaviours made during the fixed steps); Update; routines; tweens; LateUpdate;</item>
 /// <item>scene drawing; OnGUI; overlay drawing;</item>
-/// <item>end-of-frame waits; removals of destroyed objects; preference writes; a requested scene switch.</item>
+/// <item>end-of-frame waits; removals of destroyed objects; preference writes; a requested scene switch;</item>
+/// <item>the frame's block of sound is mixed (at the time scale now in force) and handed to the audio sinks.</item>
 /// </list>
 /// </summary>
 public static class GameLoop
@@ -85,6 +87,7 @@ public static class GameLoop
         RoutineScheduler.Compact();
         Preferences.Save();
         SceneManager.ApplyPendingLoad();
+        AudioSystem.EndFrame(realDelta);
         FrameEnded?.Invoke();
     }
 
@@ -106,6 +109,8 @@ public static class GameLoop
         EngineRandom.SetSeed(0);
         FrameEnded = null;
         FrameServices.Clear();
+        AudioSystem.Reset();
+        AudioListener.Reset();
         ResetHooks?.Invoke();
     }
 
