@@ -8,12 +8,12 @@ namespace Edgewise.Engine.Audio;
 /// hands it to every sink; nothing is mixed between frames, so a headless run's output is the same whatever the
 /// machine's speed. While <see cref="Paused"/> (or with the time scale at 0) blocks are silence and the voices
 /// wait. The sound switch (<see cref="SoundSwitch"/>) mutes the blocks. Per-play pitch variation draws from
-/// <see cref="Variation"/>, a generator of its own, so sound never changes the game's random sequence.
+/// <see cref="Variation"/>, a stream of its own, so sound never changes the game's random sequence.
 /// </summary>
 public static class AudioSystem
 {
-    /// <summary>Seed of <see cref="Variation"/> after every reset, so a run's sound is repeatable.</summary>
-    public const int VariationSeed = 19;
+    /// <summary>The engine random stream that <see cref="Variation"/> is drawn from, so --seed decides it too.</summary>
+    public const int VariationStream = 19;
 
     private static readonly float[] Block = new float[Mixer.MaxBlockFrames * AudioFormat.Channels];
     private static readonly List<IAudioSink> Sinks = [];
@@ -24,7 +24,10 @@ public static class AudioSystem
     /// <summary>Silent blocks while set; the hosts set it while their pause overlay is up.</summary>
     public static bool Paused { get; set; }
 
-    public static Random Variation { get; private set; } = new(VariationSeed);
+    private static Random? _variation;
+
+    /// <summary>Made from the seed in force at its first use after a reset.</summary>
+    public static Random Variation => _variation ??= EngineRandom.NewStream(VariationStream);
 
     /// <summary>The last block mixed (interleaved stereo), for tests and meters.</summary>
     public static ReadOnlySpan<float> LastBlock => Block.AsSpan(0, _lastLength);
@@ -77,7 +80,7 @@ public static class AudioSystem
         Paused = false;
         _owedFrames = 0;
         _lastLength = 0;
-        Variation = new Random(VariationSeed);
+        _variation = null;
         SoundSwitch.Reset();
     }
 }

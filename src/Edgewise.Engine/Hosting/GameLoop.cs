@@ -21,7 +21,8 @@ namespace Edgewise.Engine.Hosting;
 /// fixed-step waits;</item>
 /// <item>pending Start callbacks (for behaviours made during the fixed steps); Update; routines; tweens; LateUpdate;</item>
 /// <item>scene drawing; OnGUI; overlay drawing;</item>
-/// <item>end-of-frame waits; removals of destroyed objects; preference writes; a requested scene switch;</item>
+/// <item>end-of-frame waits; removals of destroyed objects (copies of templates shelved for reuse); preference
+/// writes; a requested scene switch;</item>
 /// <item>the frame's block of sound is mixed (at the time scale now in force) and handed to the audio sinks.</item>
 /// </list>
 /// </summary>
@@ -85,6 +86,7 @@ public static class GameLoop
         Removals.Flush();
         Lifecycle.Compact();
         RoutineScheduler.Compact();
+        CopyShelf.EndFrame();
         Preferences.Save();
         SceneManager.ApplyPendingLoad();
         AudioSystem.EndFrame(realDelta);
@@ -96,6 +98,7 @@ public static class GameLoop
     {
         SceneManager.Reset();
         Removals.Clear();
+        CopyShelf.Clear();
         RoutineScheduler.Reset();
         TweenRunner.Reset();
         GuiLabel.BeginFrame();
