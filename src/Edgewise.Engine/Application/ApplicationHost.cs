@@ -233,8 +233,7 @@ public sealed class ApplicationHost
     {
         using var host = new HeadlessHost(hostOptions, start.BuildList);
         RegisterExtras(start);
-        using var fileLog = new FileLogSink(DataFolder.File(LogFileName));
-        Log.AddSink(fileLog);
+        using var fileLog = OpenFileLog();
         host.Input = new ScriptedInput(script);
         OpenFirstScene(start, host.Load, host.Load);
         if (options.Frames is null && start.Finished is { } finished)
@@ -268,8 +267,7 @@ public sealed class ApplicationHost
         };
         using var host = new WindowHost(hostOptions, windowOptions, start.BuildList);
         RegisterExtras(start);
-        using var fileLog = new FileLogSink(DataFolder.File(LogFileName));
-        Log.AddSink(fileLog);
+        using var fileLog = OpenFileLog();
         OpenFirstScene(start, host.Load, host.Load);
         var end = host.Run();
         if (end == WindowRunEnd.ScreenshotSaved)
@@ -284,10 +282,28 @@ public sealed class ApplicationHost
     /// Ends the trace and the log file with the last frame played. Tearing the scene down afterwards destroys its
     /// objects, whose removal callbacks may still report: recorded, that would read as play after the run ended.
     /// </summary>
-    private static void EndPlay(FileLogSink fileLog)
+    private static void EndPlay(FileLogSink? fileLog)
     {
-        Log.RemoveSink(fileLog);
+        if (fileLog is not null)
+            Log.RemoveSink(fileLog);
         GameTrace.Close();
+    }
+
+    /// <summary>
+    /// Checks the data folder the host just took and starts the log file in it. A folder that cannot be written
+    /// gives one line and a game that plays with nothing stored: nothing the player does depends on a file.
+    /// </summary>
+    private FileLogSink? OpenFileLog()
+    {
+        if (DataFolder.FindProblem() is { } problem)
+        {
+            Err.WriteLine($"{Name}: {problem}; playing with nothing stored");
+            DataFolder.StoresNothing = true;
+            return null;
+        }
+        var fileLog = new FileLogSink(DataFolder.File(LogFileName));
+        Log.AddSink(fileLog);
+        return fileLog;
     }
 
     private static void RegisterExtras(GameStart start)

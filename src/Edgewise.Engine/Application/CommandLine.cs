@@ -110,13 +110,13 @@ public sealed record CommandLine
                 "--version" => result with { ShowVersion = true },
                 "--frames" => result with { Frames = PositiveNumber(arg, NextValue(args, ref i)) },
                 "--seed" => result with { Seed = Integer(arg, NextValue(args, ref i)) },
-                "--data-dir" => result with { DataDirectory = NextValue(args, ref i) },
+                "--data-dir" => result with { DataDirectory = Folder(arg, NextValue(args, ref i)) },
                 "--input" => result with { InputFile = ReadableFile(arg, NextValue(args, ref i)) },
-                "--trace" => result with { TraceFile = NextValue(args, ref i) },
+                "--trace" => result with { TraceFile = OutputFile(arg, NextValue(args, ref i)) },
                 "--no-analytics" => result with { NoAnalytics = true },
                 "--size" => result with { Size = ViewSize(arg, NextValue(args, ref i)) },
-                "--record" => result with { RecordFile = NextValue(args, ref i) },
-                "--screenshot" => result with { ScreenshotFile = PngPath(arg, NextValue(args, ref i)) },
+                "--record" => result with { RecordFile = OutputFile(arg, NextValue(args, ref i)) },
+                "--screenshot" => result with { ScreenshotFile = OutputFile(arg, PngPath(arg, NextValue(args, ref i))) },
                 "--at-frame" => result with { ScreenshotFrame = PositiveNumber(arg, NextValue(args, ref i)) },
                 "--no-vsync" => result with { NoVSync = true },
                 _ => result.WithGameOption(Find(gameOptions, arg), args, ref i),
@@ -179,7 +179,26 @@ public sealed record CommandLine
         var option = args[i];
         if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
             throw new UsageException($"{option} needs a value");
-        return args[++i];
+        var value = args[++i];
+        if (string.IsNullOrWhiteSpace(value))
+            throw new UsageException($"{option} needs a value, got an empty one");
+        return value;
+    }
+
+    /// <summary>A folder to keep files in: it may not exist yet, but it must not be a file.</summary>
+    private static string Folder(string option, string path)
+    {
+        if (File.Exists(path))
+            throw new UsageException($"{option}: '{path}' is a file, not a folder");
+        return path;
+    }
+
+    /// <summary>A file to write: it may not exist yet, but it must not be a folder.</summary>
+    private static string OutputFile(string option, string path)
+    {
+        if (Directory.Exists(path))
+            throw new UsageException($"{option}: '{path}' is a folder, not a file");
+        return path;
     }
 
     private static long PositiveNumber(string option, string text)

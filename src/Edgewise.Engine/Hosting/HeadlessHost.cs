@@ -39,6 +39,7 @@ public sealed class HeadlessHost : IDisposable
         }
         PlatformServices.AppName = options.AppName;
         Preferences.Reset();
+        WriteProblems.Reset();
         if (buildList is not null)
             SceneManager.SetBuildList(buildList);
     }

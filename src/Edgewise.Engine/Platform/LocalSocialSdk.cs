@@ -20,11 +20,14 @@ public sealed class LocalSocialSdk : ISocialSdk, IFrameService, IDisposable
     private Action? _pendingCallback;
     private long _initFrame = -1;
 
-    public LocalSocialSdk(string dataFolder, bool enabled = true, string? appName = null)
+    /// <param name="dataFolder">Where the file goes; null writes no file (a data folder that stores nothing).</param>
+    /// <param name="enabled">False when analytics are off: every call is dropped.</param>
+    /// <param name="appName">The game the events are reported for; null leaves the field out.</param>
+    public LocalSocialSdk(string? dataFolder, bool enabled = true, string? appName = null)
     {
         Enabled = enabled;
         AppName = appName;
-        if (enabled)
+        if (enabled && dataFolder is not null)
             _writer = new EventFileWriter(Path.Combine(dataFolder, EventsFile));
     }
 

@@ -42,7 +42,7 @@ public static class InterfaceTemplate
         AddSettings(root);
         var (win, winTitle, nextCaption) = AddFinishView(root, WinViewName, "LEVEL CLEAR", Palette.WinColor, NextButtonName, "NEXT", finish, nameof(FinishCanvas.LoadNext));
         var (lose, _, _) = AddFinishView(root, LoseViewName, "DEFEATED", Palette.EnemyColor, RetryButtonName, "RETRY", finish, nameof(FinishCanvas.Restart));
-        finish.Set("_winView", win).Set("_loseView", lose).Set("_winTitle", winTitle).Set("_nextCaption", nextCaption);
+        finish.Set(FinishCanvas.WinViewField, win).Set(FinishCanvas.LoseViewField, lose).Set(FinishCanvas.WinTitleField, winTitle).Set(FinishCanvas.NextCaptionField, nextCaption);
         return root;
     }
 
@@ -62,7 +62,7 @@ public static class InterfaceTemplate
         joystick.Background = ring;
         joystick.Handle = knob;
         pictures.GameObject.SetActive(false);
-        area.GameObject.AddComponent<JoystickLook>().Set("_pictures", pictures.GameObject);
+        area.GameObject.AddComponent<JoystickLook>().Set(JoystickLook.PicturesField, pictures.GameObject);
     }
 
     private static void AddLevelLabel(GameObject root)
@@ -80,10 +80,10 @@ public static class InterfaceTemplate
         InterfaceParts.Image(hand.GameObject, new Color(1f, 1f, 1f, 0.7f), UiImageShape.Circle, catchesPointer: false);
         InterfaceParts.Text(hand.GameObject, "Hint", "DRAG, RELEASE", 44f, new Vector2(0.5f, 0f), new Vector2(0f, -40f), new Vector2(560f, 60f));
         TemplateParts.Child(root, "Tutorial").AddComponent<TutorialHand>()
-            .Set("_hand", hand)
-            .Set("_startPos", new Vector2(1.5f, 0.5f))
-            .Set("_target", new Vector2(-1.5f, 0.5f))
-            .Set("_tweenTime", 1.2f);
+            .Set(TutorialHand.HandField, hand)
+            .Set(TutorialHand.StartPosField, new Vector2(1.5f, 0.5f))
+            .Set(TutorialHand.TargetField, new Vector2(-1.5f, 0.5f))
+            .Set(TutorialHand.TweenTimeField, 1.2f);
     }
 
     private static void AddSettings(GameObject root)
@@ -106,10 +106,10 @@ public static class InterfaceTemplate
         var on = InterfaceParts.Button(panel.GameObject, "Vibration on", "VIBRATION: ON", settings, nameof(SettingsHandler.OnDisableHaptic), InterfaceParts.Centre, new Vector2(0f, 40f), new Vector2(600f, 120f));
         var off = InterfaceParts.Button(panel.GameObject, "Vibration off", "VIBRATION: OFF", settings, nameof(SettingsHandler.OnEnableHaptic), InterfaceParts.Centre, new Vector2(0f, 40f), new Vector2(600f, 120f), Palette.PlatformColor);
         InterfaceParts.Button(panel.GameObject, "Privacy button", "PRIVACY POLICY", settings, nameof(SettingsHandler.OpenPrivacyPolicy), InterfaceParts.Centre, new Vector2(0f, -140f), new Vector2(600f, 110f), Palette.PlatformColor);
-        settings.Set("_url", PrivacyAddress)
-            .Set("_view", panel.GameObject)
-            .Set("_hapticOn", on.GameObject)
-            .Set("_hapticOff", off.GameObject);
+        settings.Set(SettingsHandler.UrlField, PrivacyAddress)
+            .Set(SettingsHandler.ViewField, panel.GameObject)
+            .Set(SettingsHandler.HapticOnField, on.GameObject)
+            .Set(SettingsHandler.HapticOffField, off.GameObject);
     }
 
     private static (GameObject View, UiText Title, UiText Caption) AddFinishView(GameObject root, string name, string title, Color titleColor, string buttonName, string caption, FinishCanvas finish, string method)

@@ -29,6 +29,15 @@ public sealed class CommandLineTests
     [InlineData(new[] { "--headless", "--record", "r.input" }, "--record records the window's input")]
     [InlineData(new[] { "--headless", "--no-vsync" }, "--no-vsync is for window runs")]
     [InlineData(new[] { "--record" }, "--record needs a value")]
+    [InlineData(new[] { "--data-dir", "" }, "--data-dir needs a value, got an empty one")]
+    [InlineData(new[] { "--trace", "" }, "--trace needs a value, got an empty one")]
+    [InlineData(new[] { "--input", " " }, "--input needs a value, got an empty one")]
+    [InlineData(new[] { "--record", "" }, "--record needs a value, got an empty one")]
+    [InlineData(new[] { "--seed", "" }, "--seed needs a value, got an empty one")]
+    [InlineData(new[] { "--level", "" }, "--level needs a value, got an empty one")]
+    [InlineData(new[] { "--data-dir", "/etc/hostname" }, "--data-dir: '/etc/hostname' is a file, not a folder")]
+    [InlineData(new[] { "--trace", "/tmp" }, "--trace: '/tmp' is a folder, not a file")]
+    [InlineData(new[] { "--record", "/tmp" }, "--record: '/tmp' is a folder, not a file")]
     public void Bad_command_lines_are_refused_with_the_option_and_the_problem(string[] args, string expected)
     {
         var error = Assert.Throws<UsageException>(() => CommandLine.Parse(args, GameOptions));

@@ -47,6 +47,20 @@ public sealed class CommandLineTests : IDisposable
             Assert.Contains("  " + option, usage, StringComparison.Ordinal);
     }
 
+    [Theory]
+    [InlineData("--data-dir", "")]
+    [InlineData("--trace", "")]
+    [InlineData("--data-dir", "/etc/hostname")]
+    public void Empty_and_misplaced_values_exit_with_the_usage_code_before_anything_runs(string option, string value)
+    {
+        var data = Path.Combine(_folder, "data");
+        var (code, _, errors) = GameProcess.Run(TimeSpan.FromSeconds(60), option, value, "--headless", "--frames", "5", "--trace", Path.Combine(_folder, "t.jsonl"), "--data-dir", data);
+
+        Assert.Equal(ExitCodes.Usage, code);
+        Assert.StartsWith($"edgewise: {option}", errors, StringComparison.Ordinal);
+        Assert.False(Directory.Exists(_folder), "nothing is written");
+    }
+
     public void Dispose()
     {
         if (Directory.Exists(_folder))

@@ -30,6 +30,8 @@ public sealed class LevelOptionTests
     [InlineData(new[] { "--level" }, "--level needs a value")]
     [InlineData(new[] { "--level", "2", "--scene", "sandbox" }, "--level and --scene both choose the first scene")]
     [InlineData(new[] { "--levels" }, "--levels needs a value")]
+    [InlineData(new[] { "--levels", "" }, "--levels needs a value, got an empty one")]
+    [InlineData(new[] { "--scene", "" }, "--scene needs a value, got an empty one")]
     [InlineData(new[] { "--scene", "nowhere" }, "--scene: no scene named 'nowhere' (known: boot, level-01")]
     public void Bad_level_options_are_refused_with_the_option_and_the_problem(string[] args, string expected)
     {
