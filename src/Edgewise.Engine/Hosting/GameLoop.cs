@@ -1,3 +1,4 @@
+using Edgewise.Engine.Audio;
 using Edgewise.Engine.Effects;
 using Edgewise.Engine.UserInput;
 using Edgewise.Engine.Interface;
@@ -20,7 +21,9 @@ namespace Edgewise.Engine.Hosting;
 /// fixed-step waits;</item>
 /// <item>pending Start callbacks (for behaviours made during the fixed steps); Update; routines; tweens; LateUpdate;</item>
 /// <item>scene drawing; OnGUI; overlay drawing;</item>
-/// <item>end-of-frame waits; removals of destroyed objects; preference writes; a requested scene switch.</item>
+/// <item>end-of-frame waits; removals of destroyed objects (copies of templates shelved for reuse); preference
+/// writes; a requested scene switch;</item>
+/// <item>the frame's block of sound is mixed (at the time scale now in force) and handed to the audio sinks.</item>
 /// </list>
 /// </summary>
 public static class GameLoop
@@ -84,8 +87,10 @@ public static class GameLoop
         Removals.Flush();
         Lifecycle.Compact();
         RoutineScheduler.Compact();
+        CopyShelf.EndFrame();
         Preferences.Save();
         SceneManager.ApplyPendingLoad();
+        AudioSystem.EndFrame(realDelta);
         FrameEnded?.Invoke();
     }
 
@@ -94,6 +99,7 @@ public static class GameLoop
     {
         SceneManager.Reset();
         Removals.Clear();
+        CopyShelf.Clear();
         RoutineScheduler.Reset();
         TweenRunner.Reset();
         GuiLabel.BeginFrame();
@@ -108,6 +114,8 @@ public static class GameLoop
         EngineRandom.SetSeed(0);
         FrameEnded = null;
         FrameServices.Clear();
+        AudioSystem.Reset();
+        AudioListener.Reset();
         ResetHooks?.Invoke();
     }
 

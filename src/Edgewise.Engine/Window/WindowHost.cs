@@ -35,7 +35,7 @@ public sealed class WindowHost : IDisposable
     private readonly Func<Vector2, bool> _overDebugPanel;
     private readonly InputRecorder? _recorder;
     private readonly Stopwatch _clock = Stopwatch.StartNew();
-    private readonly PosixSignalRegistration[] _closeSignals;
+    private readonly List<PosixSignalRegistration> _closeSignals = new(2);
     private volatile bool _closeRequested;
     private WindowPlacement _windowed;
     private bool _focused = true;
@@ -75,10 +75,12 @@ public sealed class WindowHost : IDisposable
             // A click on a debug command is the overlay's, not a touch of the game.
             _overDebugPanel = mouse => _renderer.DrawDebugShapes && _debugPanel.Covers(CurrentFit(), mouse);
             // Ctrl+C in a terminal or a polite kill closes the window the same way the close button does.
-            _closeSignals = [OnSignal(PosixSignal.SIGINT), OnSignal(PosixSignal.SIGTERM)];
+            _closeSignals.Add(OnSignal(PosixSignal.SIGINT));
+            _closeSignals.Add(OnSignal(PosixSignal.SIGTERM));
         }
         catch
         {
+            ReleaseCloseSignals();
             ReleaseWindow();
             _core.Dispose();
             throw;
@@ -255,8 +257,8 @@ public sealed class WindowHost : IDisposable
             }
             catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
             {
-                // A screenshot the player asked for in play must not end the game.
-                Log.Warning($"screenshot not saved to {path}: {exception.Message}");
+                // A screenshot the player asked for in play must not end the game; one warning per cause.
+                WriteProblems.Failed("screenshot", DataFolder.Path, exception);
             }
         }
     }
@@ -320,6 +322,13 @@ public sealed class WindowHost : IDisposable
         return false;
     }
 
+    private void ReleaseCloseSignals()
+    {
+        foreach (var registration in _closeSignals)
+            registration.Dispose();
+        _closeSignals.Clear();
+    }
+
     private void ReleaseWindow()
     {
         _recorder?.Dispose();
@@ -335,8 +344,7 @@ public sealed class WindowHost : IDisposable
         if (_disposed)
             return;
         _disposed = true;
-        foreach (var registration in _closeSignals)
-            registration.Dispose();
+        ReleaseCloseSignals();
         if (_options.RememberPlacement)
         {
             var place = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) ? _windowed : CurrentPlacement();

@@ -43,8 +43,8 @@ public static class InterfaceTemplate
         var settings = AddSettings(root);
         var (win, winTitle, nextCaption) = AddFinishView(root, WinViewName, "LEVEL CLEAR", Palette.WinColor, NextButtonName, "NEXT", finish, nameof(FinishCanvas.LoadNext));
         var (lose, _, _) = AddFinishView(root, LoseViewName, "DEFEATED", Palette.EnemyColor, RetryButtonName, "RETRY", finish, nameof(FinishCanvas.Restart));
-        finish.Set("_winView", win).Set("_loseView", lose).Set("_winTitle", winTitle).Set("_nextCaption", nextCaption)
-            .Set("_settings", settings);
+        finish.Set(FinishCanvas.WinViewField, win).Set(FinishCanvas.LoseViewField, lose).Set(FinishCanvas.WinTitleField, winTitle).Set(FinishCanvas.NextCaptionField, nextCaption)
+            .Set(FinishCanvas.SettingsField, settings);
         return root;
     }
 
@@ -64,7 +64,7 @@ public static class InterfaceTemplate
         joystick.Background = ring;
         joystick.Handle = knob;
         pictures.GameObject.SetActive(false);
-        area.GameObject.AddComponent<JoystickLook>().Set("_pictures", pictures.GameObject);
+        area.GameObject.AddComponent<JoystickLook>().Set(JoystickLook.PicturesField, pictures.GameObject);
     }
 
     private static void AddLevelLabel(GameObject root)
@@ -82,10 +82,10 @@ public static class InterfaceTemplate
         InterfaceParts.Image(hand.GameObject, new Color(1f, 1f, 1f, 0.7f), UiImageShape.Circle, catchesPointer: false);
         InterfaceParts.Text(hand.GameObject, "Hint", "DRAG, RELEASE", 44f, new Vector2(0.5f, 0f), new Vector2(0f, -40f), new Vector2(560f, 60f));
         TemplateParts.Child(root, "Tutorial").AddComponent<TutorialHand>()
-            .Set("_hand", hand)
-            .Set("_startPos", new Vector2(1.5f, 0.5f))
-            .Set("_target", new Vector2(-1.5f, 0.5f))
-            .Set("_tweenTime", 1.2f);
+            .Set(TutorialHand.HandField, hand)
+            .Set(TutorialHand.StartPosField, new Vector2(1.5f, 0.5f))
+            .Set(TutorialHand.TargetField, new Vector2(-1.5f, 0.5f))
+            .Set(TutorialHand.TweenTimeField, 1.2f);
     }
 
     /// <summary>
@@ -119,10 +119,10 @@ public static class InterfaceTemplate
             InterfaceParts.Image(bar.GameObject, Palette.TextColor, cornerRadius: 5f, catchesPointer: false);
         }
 
-        settings.Set("_url", PrivacyAddress)
-            .Set("_view", view.GameObject)
-            .Set("_hapticOn", on.GameObject)
-            .Set("_hapticOff", off.GameObject);
+        settings.Set(SettingsHandler.UrlField, PrivacyAddress)
+            .Set(SettingsHandler.ViewField, view.GameObject)
+            .Set(SettingsHandler.HapticOnField, on.GameObject)
+            .Set(SettingsHandler.HapticOffField, off.GameObject);
         return settings;
     }
 

@@ -63,7 +63,7 @@ public sealed class BrokenLevelFileTests : IDisposable
 
     private static (int Code, string Errors) RunCapturingErrors(params string[] args)
     {
-        var errors = new StringWriter();
+        using var errors = new StringWriter();
         var previous = Console.Error;
         Console.SetError(errors);
         try
