@@ -40,9 +40,9 @@ public static class InterfaceTemplate
         AddLevelLabel(root);
         AddTutorial(root);
         AddSettings(root);
-        var win = AddFinishView(root, WinViewName, "LEVEL CLEAR", Palette.WinColor, NextButtonName, "NEXT", finish, nameof(FinishCanvas.LoadNext));
-        var lose = AddFinishView(root, LoseViewName, "DEFEATED", Palette.EnemyColor, RetryButtonName, "RETRY", finish, nameof(FinishCanvas.Restart));
-        finish.Set("_winView", win).Set("_loseView", lose);
+        var (win, winTitle, nextCaption) = AddFinishView(root, WinViewName, "LEVEL CLEAR", Palette.WinColor, NextButtonName, "NEXT", finish, nameof(FinishCanvas.LoadNext));
+        var (lose, _, _) = AddFinishView(root, LoseViewName, "DEFEATED", Palette.EnemyColor, RetryButtonName, "RETRY", finish, nameof(FinishCanvas.Restart));
+        finish.Set(FinishCanvas.WinViewField, win).Set(FinishCanvas.LoseViewField, lose).Set(FinishCanvas.WinTitleField, winTitle).Set(FinishCanvas.NextCaptionField, nextCaption);
         return root;
     }
 
@@ -62,7 +62,7 @@ public static class InterfaceTemplate
         joystick.Background = ring;
         joystick.Handle = knob;
         pictures.GameObject.SetActive(false);
-        area.GameObject.AddComponent<JoystickLook>().Set("_pictures", pictures.GameObject);
+        area.GameObject.AddComponent<JoystickLook>().Set(JoystickLook.PicturesField, pictures.GameObject);
     }
 
     private static void AddLevelLabel(GameObject root)
@@ -80,10 +80,10 @@ public static class InterfaceTemplate
         InterfaceParts.Image(hand.GameObject, new Color(1f, 1f, 1f, 0.7f), UiImageShape.Circle, catchesPointer: false);
         InterfaceParts.Text(hand.GameObject, "Hint", "DRAG, RELEASE", 44f, new Vector2(0.5f, 0f), new Vector2(0f, -40f), new Vector2(560f, 60f));
         TemplateParts.Child(root, "Tutorial").AddComponent<TutorialHand>()
-            .Set("_hand", hand)
-            .Set("_startPos", new Vector2(1.5f, 0.5f))
-            .Set("_target", new Vector2(-1.5f, 0.5f))
-            .Set("_tweenTime", 1.2f);
+            .Set(TutorialHand.HandField, hand)
+            .Set(TutorialHand.StartPosField, new Vector2(1.5f, 0.5f))
+            .Set(TutorialHand.TargetField, new Vector2(-1.5f, 0.5f))
+            .Set(TutorialHand.TweenTimeField, 1.2f);
     }
 
     private static void AddSettings(GameObject root)
@@ -106,21 +106,21 @@ public static class InterfaceTemplate
         var on = InterfaceParts.Button(panel.GameObject, "Vibration on", "VIBRATION: ON", settings, nameof(SettingsHandler.OnDisableHaptic), InterfaceParts.Centre, new Vector2(0f, 40f), new Vector2(600f, 120f));
         var off = InterfaceParts.Button(panel.GameObject, "Vibration off", "VIBRATION: OFF", settings, nameof(SettingsHandler.OnEnableHaptic), InterfaceParts.Centre, new Vector2(0f, 40f), new Vector2(600f, 120f), Palette.PlatformColor);
         InterfaceParts.Button(panel.GameObject, "Privacy button", "PRIVACY POLICY", settings, nameof(SettingsHandler.OpenPrivacyPolicy), InterfaceParts.Centre, new Vector2(0f, -140f), new Vector2(600f, 110f), Palette.PlatformColor);
-        settings.Set("_url", PrivacyAddress)
-            .Set("_view", panel.GameObject)
-            .Set("_hapticOn", on.GameObject)
-            .Set("_hapticOff", off.GameObject);
+        settings.Set(SettingsHandler.UrlField, PrivacyAddress)
+            .Set(SettingsHandler.ViewField, panel.GameObject)
+            .Set(SettingsHandler.HapticOnField, on.GameObject)
+            .Set(SettingsHandler.HapticOffField, off.GameObject);
     }
 
-    private static GameObject AddFinishView(GameObject root, string name, string title, Color titleColor, string buttonName, string caption, FinishCanvas finish, string method)
+    private static (GameObject View, UiText Title, UiText Caption) AddFinishView(GameObject root, string name, string title, Color titleColor, string buttonName, string caption, FinishCanvas finish, string method)
     {
         var view = InterfaceParts.Stretch(root, name);
         InterfaceParts.Image(view.GameObject, new Color(0.05f, 0.05f, 0.1f, 0.55f), UiImageShape.Rectangle);
         // The title above and the button below the middle, where the win's close-up shows the character.
-        InterfaceParts.Text(view.GameObject, "Title", title, 120f, InterfaceParts.Centre, new Vector2(0f, 600f), new Vector2(1000f, 160f), titleColor);
-        InterfaceParts.Button(view.GameObject, buttonName, caption, finish, method, InterfaceParts.Centre, new Vector2(0f, -420f), new Vector2(520f, 160f));
+        var titleText = InterfaceParts.Text(view.GameObject, "Title", title, 120f, InterfaceParts.Centre, new Vector2(0f, 600f), new Vector2(1000f, 160f), titleColor);
+        var button = InterfaceParts.Button(view.GameObject, buttonName, caption, finish, method, InterfaceParts.Centre, new Vector2(0f, -420f), new Vector2(520f, 160f));
         // Hidden until the finish shows it; the finish screen wakes it with the scene and hides it again.
         view.GameObject.SetActive(false);
-        return view.GameObject;
+        return (view.GameObject, titleText, button.GetComponentInChildren<UiText>(includeInactive: true)!);
     }
 }
