@@ -1,4 +1,5 @@
 using Edgewise.Engine.Application;
+using Edgewise.Engine.Hosting;
 
 namespace Edgewise;
 
@@ -32,7 +33,7 @@ internal static class Program
         DescribeOption = LevelUsage.Describe,
         // The attribution SDK's app token is part of the build: a game without it does not start.
         RequiresAppSettings = true,
-        Version = typeof(Program).Assembly.GetName().Version?.ToString(3) ?? "0.0.0",
+        Version = BuildVersion.Describe(typeof(Program).Assembly),
     };
 
     /// <summary>Runs the game with these arguments and returns the exit code.</summary>

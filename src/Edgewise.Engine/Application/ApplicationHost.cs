@@ -57,8 +57,8 @@ public sealed class ApplicationHost
     /// <summary>The window's title; null makes it from the name ("edgewise" gives "Edgewise").</summary>
     public string? Title { get; init; }
 
-    /// <summary>The version --version prints; by default the entry assembly's (major.minor.patch).</summary>
-    public string Version { get; init; } = Assembly.GetEntryAssembly()?.GetName().Version?.ToString(3) ?? "0.0.0";
+    /// <summary>The version --version prints; by default the entry assembly's (<see cref="BuildVersion"/>).</summary>
+    public string Version { get; init; } = Assembly.GetEntryAssembly() is { } entry ? BuildVersion.Describe(entry) : "unknown";
 
     /// <summary>
     /// Where the usage, --help, --version and the screenshot line go; null writes to standard output at the time of
