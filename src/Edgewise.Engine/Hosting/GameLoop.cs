@@ -101,6 +101,7 @@ public static class GameLoop
         PhysicsSystem.Reset();
         Rendering.Gizmos.Reset();
         GameTime.Reset();
+        HitStop.Clear();
         Input.Reset();
         Screen.SetSize(Screen.DefaultWidth, Screen.DefaultHeight);
         EngineRandom.SetSeed(0);
