@@ -49,7 +49,11 @@ public static class CharacterTemplate
         TemplateParts.AddLook(model, "Visor", MeshFactory.Box(new Vector3(0.5f, 0.18f, 0.2f)), Palette.CharacterAccent, new Vector3(0.12f, 0.18f, -0.36f));
 
         var arrow = TemplateParts.Child(root, "Aim arrow").AddComponent<AimArrow>();
-        TemplateParts.AddLook(arrow.GameObject, "Arrow model", MeshFactory.Box(new Vector3(1f, 0.1f, 0.04f)), Palette.AimArrow, new Vector3(0.5f, 0f, -0.5f));
+        var arrowModel = TemplateParts.AddLook(arrow.GameObject, "Arrow model", MeshFactory.Box(new Vector3(1f, 0.1f, 0.04f)), Palette.AimArrow, new Vector3(0.5f, 0f, -0.5f));
+        var arrowLook = arrow.GameObject.AddComponent<AimArrowLook>()
+            .Set("_renderer", arrowModel.GetComponent<MeshRenderer>())
+            .Set("_readyColor", Palette.AimArrowReady)
+            .Set("_lockedColor", Palette.AimArrowLocked);
 
         var aimObject = TemplateParts.Child(root, "Aim");
         // The controller switches its strategy's object on at start.
@@ -99,13 +103,14 @@ public static class CharacterTemplate
             .Set("_model", model)
             .Set("_dashBackSpeed", DashBackSpeed)
             .Set("_colliderGrowTime", ColliderGrowTime);
-        root.AddComponent<Player>()
+        var player = root.AddComponent<Player>()
             .Set("_dashTime", DashTime)
             .Set("_jumpForce", JumpForce)
             .Set("_layerMask", Layers.DashMask)
             .Set("_aimInstructions", aim)
             .Set("_aimArrow", arrow)
             .Set("_hitWallsParticle", library.Get(EffectTemplates.WallHit));
+        arrowLook.Set("_player", player);
         return root;
     }
 }

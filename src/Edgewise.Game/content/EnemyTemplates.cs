@@ -80,12 +80,23 @@ public static class EnemyTemplates
 
         root.AddComponent<EnemyOrientation>().Set("_model", model);
         root.AddComponent<BodyMovement>().Set("_speed", 1f);
-        root.AddComponent<Enemy>()
+        var enemy = root.AddComponent<Enemy>()
             .Set("_aimTime", timing.AimTime)
             .Set("_shootCharge", timing.ShootCharge)
             .Set("_shootDelay", timing.ShootDelay)
             .Set("enemyAim", aim)
             .Set("_observeTrigger", trigger);
+
+        // The beam is a root-level look of the enemy, placed and turned each frame from the aim to the aim point.
+        var beam = TemplateParts.Child(root, "Sight line");
+        var beamModel = TemplateParts.AddLook(beam, "Beam", MeshFactory.Box(new Vector3(1f, 0.06f, 0.06f)), Palette.SightLine, new Vector3(0.5f, 0f, -0.35f));
+        var beamRenderer = beamModel.GetComponent<MeshRenderer>()!;
+        beamRenderer.Enabled = false;
+        root.AddComponent<SightLine>()
+            .Set("_enemy", enemy)
+            .Set("_aim", aim)
+            .Set("_pivot", beam.Transform)
+            .Set("_beam", beamRenderer);
         return root;
     }
 

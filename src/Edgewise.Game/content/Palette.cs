@@ -39,10 +39,15 @@ public static class Palette
     public static readonly Color PanelColor = new(0.08f, 0.09f, 0.16f, 0.86f);
     public static readonly Color ButtonColor = new(0.18f, 0.82f, 0.95f);
     public static readonly Color TextColor = new(0.97f, 0.97f, 1f);
+    public static readonly Color AimArrowReady = new(1f, 1f, 1f, 0.75f);
+
+    /// <summary>The aim arrow during the lock-out after a dash, when a release does nothing: a dim grey.</summary>
+    public static readonly Color AimArrowLocked = new(0.5f, 0.52f, 0.6f, 0.4f);
 
     public static readonly Material Character = new("character", CharacterColor);
     public static readonly Material CharacterAccent = new("character trim", CharacterTrim);
-    public static readonly Material AimArrow = new("aim arrow", new Color(1f, 1f, 1f, 0.75f)) { RenderMode = MaterialRenderMode.Transparent, StaysBright = true };
+    public static readonly Material AimArrow = new("aim arrow", AimArrowReady) { RenderMode = MaterialRenderMode.Transparent, StaysBright = true };
+    public static readonly Material SightLine = new("sight line", new Color(1f, 1f, 1f, 0.6f)) { RenderMode = MaterialRenderMode.Transparent, StaysBright = true };
     public static readonly Material Enemy = new("enemy", EnemyColor) { CrossSectionColor = EnemyInside };
     public static readonly Material Sniper = new("sniper", SniperColor) { CrossSectionColor = SniperInside };
     public static readonly Material EnemyVisor = new("enemy visor", EnemyDark);

@@ -16,7 +16,12 @@ public sealed class BulletReflect : InjectedMono
     [SerializeField] private GameObject? _reflectParticle;
     [Get] private Bullet _bullet = null!;
     private bool _reflected;
-    private Action<float>? _onTakeDamage;
+    private bool _subscribed;
+
+    // One delegate, made once, serves to subscribe and to unsubscribe in every life of a reused bullet.
+    private readonly Action<float> _onTakeDamage;
+
+    public BulletReflect() => _onTakeDamage = OnTakeDamage;
 
     /// <summary>Whether the bullet has been reflected.</summary>
     public bool Reflected => _reflected;
@@ -40,14 +45,13 @@ public sealed class BulletReflect : InjectedMono
     {
         if (_damageHandler is null)
             return;
-        // One delegate serves to subscribe and to unsubscribe.
-        _onTakeDamage = OnTakeDamage;
+        _subscribed = true;
         _damageHandler.OnTakeDamage += _onTakeDamage;
     }
 
     protected override void OnDestroy()
     {
-        if (_damageHandler is not null && _onTakeDamage is not null)
+        if (_damageHandler is not null && _subscribed)
             _damageHandler.OnTakeDamage -= _onTakeDamage;
     }
 }

@@ -6,6 +6,7 @@ using Edgewise.Engine.Simulation;
 using Edgewise.Engine.Rendering;
 using Edgewise.Engine.Routines;
 using Edgewise.Game.Character;
+using Edgewise.Game.Level;
 using Edgewise.Template.Framework;
 
 namespace Edgewise.Game.Enemies;
@@ -28,9 +29,13 @@ public sealed class EnemyAim : InjectedMono
     private Routine? _followRoutine;
     private AimFollow? _follow;
     private Vector2 _lookPoint;
+    private bool _hasLookPoint;
 
     /// <summary>The aim point in the x-y plane: where the view ray last struck the target.</summary>
     public Vector2 LookPoint => _lookPoint;
+
+    /// <summary>Whether the view ray has struck a target at least once, so <see cref="LookPoint"/> is a seen point.</summary>
+    public bool HasLookPoint => _hasLookPoint;
 
     /// <summary>The target being followed; null when there is none or it was destroyed.</summary>
     public Collider? CurrentTarget => IsAlive(_currentTarget) ? _currentTarget : null;
@@ -84,6 +89,7 @@ public sealed class EnemyAim : InjectedMono
             Log.Error($"enemy aim on '{Name}' has no gun: the shot is skipped");
             return;
         }
+        PlayTrace.Shot(Transform.Parent?.GameObject ?? GameObject, _gun.Transform.Position, _lookPoint);
         _gun.Shoot<T>(_lookPoint);
     }
 
@@ -98,7 +104,10 @@ public sealed class EnemyAim : InjectedMono
         var target = _currentTarget!;
         var hit = GetView(target.Transform.Position);
         if (ReferenceEquals(hit.Collider, target))
+        {
             _lookPoint = new Vector2(hit.Point.X, hit.Point.Y);
+            _hasLookPoint = true;
+        }
     }
 
     /// <summary>

@@ -63,4 +63,18 @@ public static class PlayTrace
         if (GameTrace.IsEnabled)
             GameTrace.Write("cut", new("object", what.Name), new("point", point), new("normal", normal));
     }
+
+    /// <summary>An enemy fired from <paramref name="from"/> at the aim point <paramref name="at"/>.</summary>
+    public static void Shot(GameObject shooter, Vector3 from, Vector2 at)
+    {
+        if (GameTrace.IsEnabled)
+            GameTrace.Write("shot", new("object", shooter.Name), new("from", from), new("at", new Vector3(at, 0f)));
+    }
+
+    /// <summary>A health pool took <paramref name="damage"/>, leaving <paramref name="health"/>.</summary>
+    public static void Hit(GameObject what, float damage, float health)
+    {
+        if (GameTrace.IsEnabled)
+            GameTrace.Write("hit", new("object", what.Name), new("damage", damage), new("health", health));
+    }
 }

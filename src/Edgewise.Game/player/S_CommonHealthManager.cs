@@ -26,6 +26,7 @@ public sealed class S_CommonHealthManager : InjectedMono
     public void OnTakeDamage(float damage)
     {
         _health -= damage;
+        PlayTrace.Hit(GameObject, damage, _health);
         if (_health <= 0f)
             Death();
     }

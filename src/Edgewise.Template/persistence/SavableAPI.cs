@@ -165,6 +165,26 @@ public class SavableAPI : ISavableContainer, IDisposable
         return Get(ref _data.CountString, ref _data.StringIds, ref _data.Strings, id, defaultValue);
     }
 
+    /// <summary>
+    /// What was wrong with the file when the store was created (it was then read as far as it goes and kept beside
+    /// as ".damaged"), or null when it was whole, empty or missing.
+    /// </summary>
+    public string? FileDamage => _savable.Damage;
+
+    /// <summary>Removes every value of all seven sub-tables and counts one change, so the next write holds an empty table.</summary>
+    public void Clear()
+    {
+        lock (_lock)
+        {
+            _data = new DataSource
+            {
+                IntIds = [], Ints = [], UIntIds = [], UInts = [], LongIds = [], Longs = [], ULongIds = [], ULongs = [],
+                FloatIds = [], Floats = [], DoubleIds = [], Doubles = [], StringIds = [], Strings = [],
+            };
+            Interlocked.Increment(ref _savedTimes);
+        }
+    }
+
     /// <summary>The live id array of the string sub-table, in insertion order. The caller must not change it.</summary>
     public ushort[] GetAllIdsOfString()
     {

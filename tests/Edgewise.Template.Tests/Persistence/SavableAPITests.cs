@@ -31,6 +31,26 @@ public sealed class SavableAPITests : IDisposable
     }
 
     [Fact]
+    public void Clearing_empties_every_sub_table_counts_one_change_and_writes_an_empty_table_at_close()
+    {
+        _store.SaveInt(1, 5);
+        _store.SaveFloat(2, 1.5f);
+        _store.SaveString(3, "x");
+        var before = _store.SavedTimes;
+
+        _store.Clear();
+        _store.Dispose();
+
+        Assert.Equal(before + 1, _store.SavedTimes);
+        using var reread = new SavableAPI(new SavableContext(SavePath), _file, Quiet);
+        var data = reread.DataSource;
+        Assert.Equal(0, data.CountInts + data.CountFloat + data.CountString);
+        Assert.Empty(data.Ints);
+        Assert.Empty(data.Strings);
+        Assert.Equal(7, reread.GetInt(1, 7));
+    }
+
+    [Fact]
     public void Every_store_and_remove_counts_one_change_even_of_an_absent_id()
     {
         _store.SaveInt(7, 5);
