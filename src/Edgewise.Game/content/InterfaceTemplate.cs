@@ -55,7 +55,7 @@ public static class InterfaceTemplate
         AddHealth(root);
         var (win, winTitle, nextCaption) = AddFinishView(root, WinViewName, "LEVEL CLEAR", Palette.WinColor, NextButtonName, "NEXT", finish, nameof(FinishCanvas.LoadNext), win: true);
         var (lose, _, _) = AddFinishView(root, LoseViewName, "DEFEATED", Palette.EnemyColor, RetryButtonName, "RETRY", finish, nameof(FinishCanvas.Restart), win: false);
-        finish.Set("_winView", win).Set("_loseView", lose).Set("_winTitle", winTitle).Set("_nextCaption", nextCaption);
+        finish.Set(FinishCanvas.WinViewField, win).Set(FinishCanvas.LoseViewField, lose).Set(FinishCanvas.WinTitleField, winTitle).Set(FinishCanvas.NextCaptionField, nextCaption);
         return root;
     }
 
@@ -75,7 +75,7 @@ public static class InterfaceTemplate
         joystick.Background = ring;
         joystick.Handle = knob;
         pictures.GameObject.SetActive(false);
-        area.GameObject.AddComponent<JoystickLook>().Set("_pictures", pictures.GameObject);
+        area.GameObject.AddComponent<JoystickLook>().Set(JoystickLook.PicturesField, pictures.GameObject);
     }
 
     private static void AddLevelLabel(GameObject root)
@@ -93,10 +93,10 @@ public static class InterfaceTemplate
         InterfaceParts.Image(hand.GameObject, new Color(1f, 1f, 1f, 0.7f), UiImageShape.Circle, catchesPointer: false);
         InterfaceParts.Text(hand.GameObject, "Hint", "DRAG, RELEASE", 44f, new Vector2(0.5f, 0f), new Vector2(0f, -40f), new Vector2(560f, 60f));
         TemplateParts.Child(root, "Tutorial").AddComponent<TutorialHand>()
-            .Set("_hand", hand)
-            .Set("_startPos", new Vector2(1.5f, 0.5f))
-            .Set("_target", new Vector2(-1.5f, 0.5f))
-            .Set("_tweenTime", 1.2f);
+            .Set(TutorialHand.HandField, hand)
+            .Set(TutorialHand.StartPosField, new Vector2(1.5f, 0.5f))
+            .Set(TutorialHand.TargetField, new Vector2(-1.5f, 0.5f))
+            .Set(TutorialHand.TweenTimeField, 1.2f);
     }
 
     private static void AddSettings(GameObject root)
@@ -119,10 +119,10 @@ public static class InterfaceTemplate
         var on = InterfaceParts.Button(panel.GameObject, "Vibration on", "VIBRATION: ON", settings, nameof(SettingsHandler.OnDisableHaptic), InterfaceParts.Centre, new Vector2(0f, 40f), new Vector2(600f, 120f));
         var off = InterfaceParts.Button(panel.GameObject, "Vibration off", "VIBRATION: OFF", settings, nameof(SettingsHandler.OnEnableHaptic), InterfaceParts.Centre, new Vector2(0f, 40f), new Vector2(600f, 120f), Palette.PlatformColor);
         InterfaceParts.Button(panel.GameObject, "Privacy button", "PRIVACY POLICY", settings, nameof(SettingsHandler.OpenPrivacyPolicy), InterfaceParts.Centre, new Vector2(0f, -140f), new Vector2(600f, 110f), Palette.PlatformColor);
-        settings.Set("_url", PrivacyAddress)
-            .Set("_view", panel.GameObject)
-            .Set("_hapticOn", on.GameObject)
-            .Set("_hapticOff", off.GameObject);
+        settings.Set(SettingsHandler.UrlField, PrivacyAddress)
+            .Set(SettingsHandler.ViewField, panel.GameObject)
+            .Set(SettingsHandler.HapticOnField, on.GameObject)
+            .Set(SettingsHandler.HapticOffField, off.GameObject);
     }
 
     /// <summary>The character's health pips, top left under the level label's line.</summary>
@@ -138,9 +138,9 @@ public static class InterfaceTemplate
             pips[i] = InterfaceParts.Image(pip.GameObject, Palette.CharacterColor, UiImageShape.Circle, catchesPointer: false);
         }
         strip.GameObject.AddComponent<HealthPips>()
-            .Set("_pips", pips)
-            .Set("_full", Palette.CharacterColor)
-            .Set("_empty", Palette.CharacterColor.WithAlpha(0.18f));
+            .Set(HealthPips.PipsField, pips)
+            .Set(HealthPips.FullField, Palette.CharacterColor)
+            .Set(HealthPips.EmptyField, Palette.CharacterColor.WithAlpha(0.18f));
     }
 
     private static (GameObject View, UiText Title, UiText Caption) AddFinishView(GameObject root, string name, string title, Color titleColor, string buttonName, string caption, FinishCanvas finish, string method, bool win)
@@ -153,14 +153,14 @@ public static class InterfaceTemplate
         var rows = new UiText[SummaryRows];
         for (var i = 0; i < SummaryRows; i++)
             rows[i] = InterfaceParts.Text(view.GameObject, "Summary " + (i + 1), "", 56f, InterfaceParts.Centre, new Vector2(0f, 480f - (i * 80f)), new Vector2(1000f, 76f));
-        view.GameObject.AddComponent<FinishSummary>().Set("_rows", rows).Set("_win", win);
+        view.GameObject.AddComponent<FinishSummary>().Set(FinishSummary.RowsField, rows).Set(FinishSummary.WinField, win);
         var button = InterfaceParts.Button(view.GameObject, buttonName, caption, finish, method, InterfaceParts.Centre, new Vector2(0f, -420f), new Vector2(520f, 160f));
         var parts = new UiRect[SummaryRows + 2];
         parts[0] = titleText.Rect;
         for (var i = 0; i < SummaryRows; i++)
             parts[i + 1] = rows[i].Rect;
         parts[^1] = button.GetComponent<UiRect>()!;
-        view.GameObject.AddComponent<FinishIntro>().Set("_shade", shade).Set("_parts", parts);
+        view.GameObject.AddComponent<FinishIntro>().Set(FinishIntro.ShadeField, shade).Set(FinishIntro.PartsField, parts);
         // Hidden until the finish shows it; the finish screen wakes it with the scene and hides it again.
         view.GameObject.SetActive(false);
         return (view.GameObject, titleText, button.GetComponentInChildren<UiText>(includeInactive: true)!);

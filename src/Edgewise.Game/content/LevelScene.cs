@@ -77,12 +77,12 @@ public static class LevelScene
         var character = player.Transform.Position;
         var camera = start.GetComponentInChildren<Camera>(includeInactive: true);
         var frame = CameraFraming.Of(bounds);
-        var ownTarget = follower is not null && follower.Get<Transform>("_target") is not null;
+        var ownTarget = follower is not null && follower.Get<Transform>(FollowTarget.TargetField) is not null;
         if (follower is not null && !ownTarget)
         {
             // The rig follows a focus that keeps the character and the standing enemies in view.
             var focus = new GameObject(FocusName).AddComponent<CameraFocus>();
-            follower.Set("_target", focus.Transform);
+            follower.Set(FollowTarget.TargetField, focus.Transform);
             if (camera is not null)
                 focus.Frame(player.Transform, follower, camera.FieldOfView, camera.Aspect, frame is { } f ? WholeDistance(f, camera) : float.MaxValue);
         }

@@ -26,7 +26,7 @@ public static class SystemTemplates
         library.Register(Level, () =>
         {
             var system = Services();
-            system.AddComponent<Finish>().Set("_particle", library.Get(EffectTemplates.Win));
+            system.AddComponent<Finish>().Set(Finish.ParticleField, library.Get(EffectTemplates.Win));
             system.AddComponent<EnemyDeathsTracker>();
             system.AddComponent<ImpactFeedback>();
             system.AddComponent<PlayStats>();

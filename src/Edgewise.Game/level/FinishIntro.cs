@@ -19,6 +19,9 @@ public sealed class FinishIntro : Behaviour
     /// <summary>How far below its place a part starts, in interface units.</summary>
     public const float Drop = 90f;
 
+    internal const string ShadeField = nameof(_shade);
+    internal const string PartsField = nameof(_parts);
+
     [SerializeField] private UiImage? _shade;
     [SerializeField] private UiRect[] _parts = [];
     private readonly List<UiElement> _elements = new(16);

@@ -32,6 +32,9 @@ public sealed class FinishSummary : InjectedMono
     public const string SniperCause = "KILLED BY A SNIPER SHOT";
     public const string UnknownCause = "KNOCKED OUT";
 
+    internal const string RowsField = nameof(_rows);
+    internal const string WinField = nameof(_win);
+
     [In] private PlayStats? _stats;
     [SerializeField] private UiText[] _rows = [];
     [SerializeField] private bool _win;

@@ -25,6 +25,10 @@ public sealed class HealthPips : InjectedMono
     /// <summary>How much a lost pip swells as it goes.</summary>
     public const float LossSwell = 0.8f;
 
+    internal const string PipsField = nameof(_pips);
+    internal const string FullField = nameof(_full);
+    internal const string EmptyField = nameof(_empty);
+
     [In] private Player? _player;
     [SerializeField] private UiImage[] _pips = [];
     [SerializeField] private Color _full = Color.White;
