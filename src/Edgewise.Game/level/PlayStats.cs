@@ -10,7 +10,8 @@ namespace Edgewise.Game.Level;
 /// <summary>
 /// What the player did in this level, for the finish screens, on the level's system object: the enemies cut
 /// down, the coins cut out of the level's coins, the time from the start of play to the end of the level (real
-/// time at the game's pace: slow motion does not stretch it), and what killed the character. The numbers are
+/// time at the game's pace: slow motion does not stretch it, the settings panel's hold does not count), and what
+/// killed the character. The numbers are
 /// final from the first level-end signal on (<see cref="IsFinal"/>), as the level finish takes only the first.
 /// </summary>
 public sealed class PlayStats : InjectedMono
@@ -19,7 +20,7 @@ public sealed class PlayStats : InjectedMono
     private readonly List<Enemy> _enemies = new(8);
     private readonly List<Coin> _coins = new(8);
     private Damageable? _characterReceiver;
-    private double _playStart = double.NaN;
+    private bool _playing;
 
     /// <summary>Enemies placed in the level.</summary>
     public int EnemyCount { get; private set; }
@@ -68,9 +69,10 @@ public sealed class PlayStats : InjectedMono
     {
         if (IsFinal)
             return;
-        if (double.IsNaN(_playStart) && IsAlive(_player) && _player!.IsActive)
-            _playStart = GameTime.UnscaledElapsedPrecise;
-        UpdateTime();
+        // Counted from the frame after play starts; frames while the settings panel holds the game do not count.
+        if (_playing && !GameTime.Paused)
+            PlayTime += GameTime.UnscaledDelta;
+        _playing |= IsAlive(_player) && _player!.IsActive;
     }
 
     private void OnDashHit(DashHitSignal hit)
@@ -94,12 +96,5 @@ public sealed class PlayStats : InjectedMono
         EnemiesCut = signal.win ? EnemyCount : EnemyCount - standing;
         if (!signal.win && _characterReceiver is not null)
             Cause = _characterReceiver.LastKind;
-        UpdateTime();
-    }
-
-    private void UpdateTime()
-    {
-        if (!double.IsNaN(_playStart))
-            PlayTime = (float)(GameTime.UnscaledElapsedPrecise - _playStart);
     }
 }
