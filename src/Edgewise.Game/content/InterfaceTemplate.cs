@@ -21,6 +21,16 @@ public static class InterfaceTemplate
     public const string NextButtonName = "Next button";
     public const string RetryButtonName = "Retry button";
     public const string SettingsButtonName = "Settings button";
+    public const string LevelsButtonSuffix = " levels button";
+    public const string LevelTitleName = "Level title";
+    public const string HintName = "Hint panel";
+
+    /// <summary>Seconds a level's hint stays up when no press comes.</summary>
+    public const float HintTime = 8f;
+
+    /// <summary>Seconds the level's name stays under its number, and then fades.</summary>
+    public const float TitleHoldTime = 2.2f;
+    public const float TitleFadeTime = 0.6f;
     public const string PrivacyAddress = "https://edgewise.example/privacy";
 
     public static readonly Vector2 ReferenceResolution = new(1080f, 1920f);
@@ -38,11 +48,16 @@ public static class InterfaceTemplate
 
         AddJoystick(root);
         AddLevelLabel(root);
+        AddHint(root);
         AddTutorial(root);
         AddSettings(root);
-        var win = AddFinishView(root, WinViewName, "LEVEL CLEAR", Palette.WinColor, NextButtonName, "NEXT", finish, nameof(FinishCanvas.LoadNext));
-        var lose = AddFinishView(root, LoseViewName, "DEFEATED", Palette.EnemyColor, RetryButtonName, "RETRY", finish, nameof(FinishCanvas.Restart));
+        var select = TemplateParts.Child(root, "Level select keeper").AddComponent<LevelSelect>();
+        var win = AddFinishView(root, WinViewName, "LEVEL CLEAR", Palette.WinColor, NextButtonName, "NEXT", finish, nameof(FinishCanvas.LoadNext), select, "ENTER: NEXT    R: RETRY    L: LEVELS");
+        var lose = AddFinishView(root, LoseViewName, "DEFEATED", Palette.EnemyColor, RetryButtonName, "RETRY", finish, nameof(FinishCanvas.Restart), select, "ENTER OR R: RETRY    L: LEVELS");
         finish.Set("_winView", win).Set("_loseView", lose);
+        // Added last, so it is drawn over everything and takes every press.
+        LevelSelectLayout.BuildView(root, select);
+        root.AddComponent<LevelKeys>().Set("_select", select).Set("_finish", finish);
         return root;
     }
 
@@ -70,6 +85,21 @@ public static class InterfaceTemplate
         var label = InterfaceParts.Text(root, "Level label", LevelMonitor.Prefix, 72f, new Vector2(0.5f, 1f), new Vector2(0f, -70f), new Vector2(640f, 100f));
         label.GameObject.AddComponent<LevelMonitor>();
         root.AddComponent<MonitorsInitializer>();
+        var title = InterfaceParts.Text(root, LevelTitleName, "", 50f, new Vector2(0.5f, 1f), new Vector2(0f, -165f), new Vector2(900f, 70f), Palette.AnchorColor);
+        title.GameObject.AddComponent<LevelTitle>().Set("_holdTime", TitleHoldTime).Set("_fadeTime", TitleFadeTime);
+    }
+
+    /// <summary>The panel of the level's hint, under the level's name, in the settings panel's style.</summary>
+    private static void AddHint(GameObject root)
+    {
+        var panel = InterfaceParts.Rect(root, HintName, new Vector2(0.5f, 1f), new Vector2(0f, -250f), new Vector2(980f, 190f));
+        InterfaceParts.Image(panel.GameObject, Palette.PanelColor, cornerRadius: 32f, catchesPointer: false);
+        var text = InterfaceParts.Caption(panel.GameObject, "", 44f);
+        panel.GameObject.SetActive(false);
+        TemplateParts.Child(root, "Hint").AddComponent<LevelHint>()
+            .Set("_panel", panel.GameObject)
+            .Set("_text", text)
+            .Set("_showTime", HintTime);
     }
 
     /// <summary>A translucent fingertip below the middle of the screen that slides to the right, as a drag to aim does.</summary>
@@ -112,13 +142,15 @@ public static class InterfaceTemplate
             .Set("_hapticOff", off.GameObject);
     }
 
-    private static GameObject AddFinishView(GameObject root, string name, string title, Color titleColor, string buttonName, string caption, FinishCanvas finish, string method)
+    private static GameObject AddFinishView(GameObject root, string name, string title, Color titleColor, string buttonName, string caption, FinishCanvas finish, string method, LevelSelect select, string keys)
     {
         var view = InterfaceParts.Stretch(root, name);
         InterfaceParts.Image(view.GameObject, new Color(0.05f, 0.05f, 0.1f, 0.55f), UiImageShape.Rectangle);
         // The title above and the button below the middle, where the win's close-up shows the character.
         InterfaceParts.Text(view.GameObject, "Title", title, 120f, InterfaceParts.Centre, new Vector2(0f, 600f), new Vector2(1000f, 160f), titleColor);
         InterfaceParts.Button(view.GameObject, buttonName, caption, finish, method, InterfaceParts.Centre, new Vector2(0f, -420f), new Vector2(520f, 160f));
+        InterfaceParts.Button(view.GameObject, name + LevelsButtonSuffix, "LEVELS", select, nameof(LevelSelect.Open), InterfaceParts.Centre, new Vector2(0f, -600f), new Vector2(400f, 110f), Palette.PlatformColor);
+        InterfaceParts.Text(view.GameObject, "Keys", keys, 36f, InterfaceParts.Centre, new Vector2(0f, -720f), new Vector2(1000f, 60f), Palette.AnchorColor);
         // Hidden until the finish shows it; the finish screen wakes it with the scene and hides it again.
         view.GameObject.SetActive(false);
         return view.GameObject;

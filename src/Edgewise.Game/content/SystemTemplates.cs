@@ -2,13 +2,15 @@ using Edgewise.Engine;
 using Edgewise.Game.Enemies;
 using Edgewise.Game.Level;
 using Edgewise.Template.Framework;
+using Edgewise.Template.Persistence;
 using Edgewise.Template.Services;
 
 namespace Edgewise.Game.Content;
 
 /// <summary>
 /// The system object every scene holds, as templates: the injection container and the scene services, plus
-/// <see cref="FirstScene"/> in the boot scene, or the level finish (with its win effect) and the deaths tracker in levels.
+/// <see cref="FirstScene"/> in the boot scene, or in levels the level finish (with its win effect), the deaths tracker,
+/// the save store of the records, what the level knows of itself, the current play and the records.
 /// </summary>
 public static class SystemTemplates
 {
@@ -28,6 +30,10 @@ public static class SystemTemplates
             var system = Services();
             system.AddComponent<Finish>().Set("_particle", library.Get(EffectTemplates.Win));
             system.AddComponent<EnemyDeathsTracker>();
+            system.AddComponent<SaveStoreOwner>().FileName = LevelRecords.FileName;
+            system.AddComponent<LevelInfo>();
+            system.AddComponent<LevelRun>();
+            system.AddComponent<LevelRecords>();
             return system;
         });
     }

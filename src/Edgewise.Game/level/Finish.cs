@@ -11,7 +11,8 @@ namespace Edgewise.Game.Level;
 /// Ends the level once, on the first <see cref="FinishSignal"/> that arrives while the character exists.
 /// A win spawns three effects above the character one frame later, waits for the character to land, freezes
 /// it and the follow camera, moves the camera to the finish pose and shows the win view two seconds after the
-/// camera arrives. A loss shows the lose view one second later. Later signals change nothing.
+/// camera arrives. A loss shows the lose view one second later. Later signals change nothing. An accepted win is
+/// announced at once as <see cref="LevelWonSignal"/>, so it is kept even if the player leaves before the win view.
 /// </summary>
 public class Finish : InjectedMono
 {
@@ -39,7 +40,10 @@ public class Finish : InjectedMono
             return;
         _finished = true;
         if (signal.win)
+        {
+            _signalBus.Fire(new LevelWonSignal(_sceneProgression.PlayedLevel));
             StartRoutine(Cor());
+        }
         else
             InvokeOutExtension.InvokeOut(new WaitForSeconds(LoseViewDelay), _canvas.ShowLoseView);
     }

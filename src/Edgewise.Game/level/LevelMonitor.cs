@@ -4,12 +4,12 @@ using Edgewise.Template.Framework;
 
 namespace Edgewise.Game.Level;
 
-/// <summary>Writes "LEVEL " and the stored level number into the text on its object, once, when the scene starts.</summary>
+/// <summary>Writes "LEVEL " and the number of the level being played into the text on its object, once, when the scene starts.</summary>
 public class LevelMonitor : InjectedMono
 {
     public const string Prefix = "LEVEL ";
 
     [Get] private UiText _text = null!;
 
-    public override void OnSyncStart() => _text.Text = Prefix + _sceneProgression.CurrentScene.ToString(CultureInfo.InvariantCulture);
+    public override void OnSyncStart() => _text.Text = Prefix + _sceneProgression.PlayedLevel.ToString(CultureInfo.InvariantCulture);
 }
