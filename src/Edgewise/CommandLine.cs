@@ -1,11 +1,12 @@
 using System.Globalization;
+using Edgewise.Game.Content;
 
 namespace Edgewise;
 
 /// <summary>The parsed command line of <c>edgewise</c>.</summary>
 internal sealed record CommandLine
 {
-    public const string Usage = """
+    private const string UsageTemplate = """
         usage: edgewise [options]
 
           --headless          run without a window (the default opens one)
@@ -25,17 +26,50 @@ internal sealed record CommandLine
           --no-vsync          draw as fast as possible (measuring frame times)
           --no-analytics      send and record no analytics or attribution data
                               (as does the environment variable DO_NOT_TRACK=1)
-          --level N           play level N (1-12): it becomes the level reached,
+          --level N           play level N ({levels}): it becomes the level reached,
                               then the boot scene opens it; a headless run
                               without --frames ends when its finish screen shows
           --levels DIR        read the build list and level files from DIR
                               instead of content/levels beside the program
           --scene NAME        open a scene by name instead of the boot scene
                               (sample-injection, sample-signals, sample-pool,
-                              showcase, sandbox, level-01 ... level-12)
+                              showcase, sandbox, {scenes})
           --help              show this text
           --version           show the version
         """;
+
+    /// <summary>The usage, naming the levels of the shipped build list.</summary>
+    public static string Usage => UsageFor(null);
+
+    /// <summary>
+    /// The usage, naming the levels of the build list in <paramref name="levelsFolder"/> (null: the shipped one), so a
+    /// level added to the list is offered at once. Only the list's names are read; an unreadable list gives a
+    /// general wording, and the start reports its problem later.
+    /// </summary>
+    public static string UsageFor(string? levelsFolder)
+    {
+        IReadOnlyList<string> names;
+        try
+        {
+            names = BuildListReader.ParseNames(File.ReadAllText(Path.Combine(levelsFolder ?? GameContent.DefaultFolder, BuildListReader.FileName)));
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException or LevelFormatException)
+        {
+            return UsageTemplate.Replace("{levels}", "1 to the last level", StringComparison.Ordinal)
+                .Replace("{scenes}", "one per level", StringComparison.Ordinal);
+        }
+        var first = Path.GetFileNameWithoutExtension(names[0]);
+        var last = Path.GetFileNameWithoutExtension(names[^1]);
+        var scenes = names.Count switch
+        {
+            1 => first,
+            2 => $"{first}, {last}",
+            _ => $"{first} ... {last}",
+        };
+        return UsageTemplate.Replace("{levels}", names.Count == 1 ? "1" : $"1-{names.Count}", StringComparison.Ordinal)
+            .Replace("{scenes}", scenes, StringComparison.Ordinal);
+    }
+
 
     /// <summary>Smallest and largest side of the game's view.</summary>
     public const int MinimumSide = 120;

@@ -5,6 +5,7 @@ using Edgewise.Engine.Platform;
 using Edgewise.Engine.Storage;
 using Edgewise.Engine.Window;
 using Edgewise.Game.Content;
+using Edgewise.Game.Level;
 using Edgewise.Template.Services;
 
 namespace Edgewise;
@@ -30,7 +31,7 @@ internal static class GameRunner
             catch (InputScriptException exception)
             {
                 Console.Error.WriteLine($"edgewise: {exception.Message}");
-                Console.Error.WriteLine(CommandLine.Usage);
+                Console.Error.WriteLine(CommandLine.UsageFor(options.LevelsFolder));
                 return ExitCodes.Usage;
             }
         }
@@ -43,13 +44,6 @@ internal static class GameRunner
         catch (AppSettingsException exception)
         {
             Console.Error.WriteLine($"edgewise: {exception.Message}");
-            return ExitCodes.Failure;
-        }
-
-        // Checked before anything is written, so a machine without a display gets one line and nothing else.
-        if (!options.Headless && DisplayProbe.FindProblem() is { } problem)
-        {
-            Console.Error.WriteLine(problem);
             return ExitCodes.Failure;
         }
 
@@ -67,11 +61,19 @@ internal static class GameRunner
                 ShowStartError(options, exception.Message);
             return ExitCodes.Failure;
         }
+        // A choice the content cannot play is a usage error, whether or not a window could be opened.
         if (FindChoiceProblem(options, scenes) is { } choice)
         {
             Console.Error.WriteLine($"edgewise: {choice}");
-            Console.Error.WriteLine(CommandLine.Usage);
+            Console.Error.WriteLine(CommandLine.UsageFor(options.LevelsFolder));
             return ExitCodes.Usage;
+        }
+
+        // Checked before anything is written, so a machine without a display gets one line and nothing else.
+        if (!options.Headless && DisplayProbe.FindProblem() is { } problem)
+        {
+            Console.Error.WriteLine(problem);
+            return ExitCodes.Failure;
         }
 
         var analyticsAllowed = PlatformServices.AnalyticsAllowed;
@@ -202,6 +204,7 @@ internal static class GameRunner
             ScreenshotPath = options.ScreenshotFile,
             ScreenshotFrame = options.ScreenshotFrame ?? 1,
             Script = script,
+            RestartLevel = PauseRestart.Restart,
         };
         using var host = new WindowHost(hostOptions, windowOptions, scenes.BuildList());
         GameScenes.RegisterExtras();

@@ -19,7 +19,7 @@ internal static class Program
         }
         if (options.ShowHelp)
         {
-            Console.WriteLine(CommandLine.Usage);
+            Console.WriteLine(CommandLine.UsageFor(options.LevelsFolder));
             return ExitCodes.Ok;
         }
         if (options.ShowVersion)

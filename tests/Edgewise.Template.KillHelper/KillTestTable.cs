@@ -50,7 +50,8 @@ public static class KillTestTable
         }
         var file = new OneFile(bytes);
         var data = default(DataSource);
-        new SavableThread(new SavableContext(OneFile.Path), file, new NoChanges()).ReadFile(ref data);
+        using (var reader = new SavableThread(new SavableContext(OneFile.Path), file, new NoChanges()))
+            reader.ReadFile(ref data);
         if (file.Damaged)
         {
             problem = "the file is damaged (cut short or unreadable)";

@@ -246,7 +246,7 @@ public sealed class ParticleSystem : Behaviour
 
     protected internal override void Awake()
     {
-        _random = new Random(unchecked((EngineRandom.Seed * 7919) + _systemsMade++));
+        _random = EngineRandom.NewStream(_systemsMade++);
         EnsureStorage();
         SortBursts();
         if (_playOnAwake)
@@ -353,7 +353,7 @@ public sealed class ParticleSystem : Behaviour
         return new Vector3(ring * MathF.Cos(angle), ring * MathF.Sin(angle), z);
     }
 
-    private float NextFloat() => (float)(_random ??= new Random(0)).NextDouble();
+    private float NextFloat() => (float)(_random ??= EngineRandom.NewStream(0)).NextDouble();
 
     private void SortBursts()
     {

@@ -7,6 +7,9 @@ public sealed class ConsoleLogSink(bool includeInfo) : ILogSink
     {
         if (entry.Level == LogLevel.Info && !includeInfo)
             return;
+        // The library's one way onto the console; everything else logs through Log and its sinks.
+#pragma warning disable RS0030
         Console.Error.WriteLine($"[{entry.Level.ToString().ToLowerInvariant()}] {entry.Message}");
+#pragma warning restore RS0030
     }
 }

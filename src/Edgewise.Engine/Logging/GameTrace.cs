@@ -126,6 +126,16 @@ public static class GameTrace
                     json.WriteString(key, text);
                 json.WriteEndObject();
                 break;
+            case IReadOnlyDictionary<string, object> map:
+                // Numbers stay numbers, as the analytics file writes them.
+                json.WriteStartObject();
+                foreach (var (key, item) in map)
+                {
+                    json.WritePropertyName(key);
+                    WriteValue(json, item);
+                }
+                json.WriteEndObject();
+                break;
             default:
                 json.WriteStringValue(value.ToString());
                 break;

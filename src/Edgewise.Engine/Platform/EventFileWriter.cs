@@ -6,10 +6,14 @@ namespace Edgewise.Engine.Platform;
 
 /// <summary>
 /// Appends lines to a file from a worker thread, so the main thread never waits on the disk. Lines queued
-/// before <see cref="Dispose"/> are all written before it returns.
+/// before <see cref="Dispose"/> are all written before it returns, unless the disk holds the worker up for
+/// longer than <see cref="StopTimeout"/>: then <see cref="Dispose"/> warns and returns, and the worker, a
+/// background thread, writes what it still can.
 /// </summary>
 internal sealed class EventFileWriter : IDisposable
 {
+    private static readonly TimeSpan StopTimeout = TimeSpan.FromSeconds(5);
+
     private readonly BlockingCollection<string> _lines = new();
     private readonly Thread _thread;
     private readonly string _path;
@@ -35,8 +39,10 @@ internal sealed class EventFileWriter : IDisposable
             return;
         _disposed = true;
         _lines.CompleteAdding();
-        _thread.Join();
-        _lines.Dispose();
+        if (_thread.Join(StopTimeout))
+            _lines.Dispose();
+        else
+            Log.Warning($"events for {_path} not all written: the disk did not take them within {StopTimeout.TotalSeconds:0} s");
     }
 
     private void Run()

@@ -73,10 +73,7 @@ public sealed class LocalSocialSdk : ISocialSdk, IFrameService, IDisposable
     {
         if (!Enabled)
             return;
-        var textParameters = new Dictionary<string, string>(parameters.Count);
-        foreach (var (key, value) in parameters)
-            textParameters[key] = Convert.ToString(value, System.Globalization.CultureInfo.InvariantCulture) ?? "";
-        GameTrace.Write("analytics", new("name", name), new("value", valueToSum), new("parameters", textParameters));
+        GameTrace.Write("analytics", new("name", name), new("value", valueToSum), new("parameters", parameters));
         _writer?.Append(Format(name, valueToSum, parameters));
     }
 

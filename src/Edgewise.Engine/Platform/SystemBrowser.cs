@@ -1,5 +1,6 @@
 using System.ComponentModel;
 using System.Diagnostics.CodeAnalysis;
+using System.Globalization;
 using System.Text;
 using Edgewise.Engine.Logging;
 
@@ -77,7 +78,7 @@ public sealed class SystemBrowser(IProcessStarter starter) : IBrowser
         {
             var c = text[i];
             if (char.IsControl(c))
-                builder.Append($"\\u{(int)c:x4}");
+                builder.Append(CultureInfo.InvariantCulture, $"\\u{(int)c:x4}");
             else
                 builder.Append(c);
         }

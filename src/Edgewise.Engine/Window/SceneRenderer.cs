@@ -50,11 +50,20 @@ public sealed class SceneRenderer : IFrameRenderer, IDisposable
     /// <summary>Loads the shader, font and sprite; needs an open window.</summary>
     public SceneRenderer()
     {
-        _shader = new LitShader();
-        _meshPass = new MeshPass(_shader, _meshes);
-        _effects = new EffectPass();
-        _font = new TextFont();
-        _interface = new InterfacePass(_font, _textures);
+        try
+        {
+            _shader = new LitShader();
+            _meshPass = new MeshPass(_shader, _meshes);
+            _effects = new EffectPass();
+            _font = new TextFont();
+            _interface = new InterfacePass(_font, _textures);
+        }
+        catch
+        {
+            // Whatever was loaded before the failure goes back to the graphics card; the window outlives this.
+            Release();
+            throw;
+        }
     }
 
     /// <summary>Run the behaviours' debug drawing (OnDrawGizmos) and show its lines over the scene (F3).</summary>
@@ -181,11 +190,17 @@ public sealed class SceneRenderer : IFrameRenderer, IDisposable
         if (_disposed)
             return;
         _disposed = true;
+        Release();
+    }
+
+    // Also called from a constructor that failed part-way, when the later parts are still null.
+    private void Release()
+    {
         _meshes.Dispose();
-        _meshPass.Dispose();
-        _effects.Dispose();
+        _meshPass?.Dispose();
+        _effects?.Dispose();
         _textures.Dispose();
-        _font.Dispose();
-        _shader.Dispose();
+        _font?.Dispose();
+        _shader?.Dispose();
     }
 }

@@ -34,7 +34,7 @@ public sealed class WindowHost : IDisposable
     private readonly WindowInput _input;
     private readonly InputRecorder? _recorder;
     private readonly Stopwatch _clock = Stopwatch.StartNew();
-    private readonly PosixSignalRegistration[] _closeSignals;
+    private readonly List<PosixSignalRegistration> _closeSignals = new(2);
     private volatile bool _closeRequested;
     private WindowPlacement _windowed;
     private bool _focused = true;
@@ -72,10 +72,12 @@ public sealed class WindowHost : IDisposable
                 _recorder = new InputRecorder(recordPath, viewWidth, viewHeight, _core.Options.Seed);
             _input = new WindowInput(_options.Script, _recorder);
             // Ctrl+C in a terminal or a polite kill closes the window the same way the close button does.
-            _closeSignals = [OnSignal(PosixSignal.SIGINT), OnSignal(PosixSignal.SIGTERM)];
+            _closeSignals.Add(OnSignal(PosixSignal.SIGINT));
+            _closeSignals.Add(OnSignal(PosixSignal.SIGTERM));
         }
         catch
         {
+            ReleaseCloseSignals();
             ReleaseWindow();
             _core.Dispose();
             throw;
@@ -266,10 +268,16 @@ public sealed class WindowHost : IDisposable
         _focused = focused;
     }
 
-    private void RestartLevel()
+    /// <summary>The pause overlay's "Restart level": the restart the options name (else the active scene reloaded), loaded now, then play resumes.</summary>
+    public void RestartLevel()
     {
-        if (SceneManager.ActiveScene is { } scene)
-            GameLoop.LoadSceneNow(scene.Name);
+        if (_options.RestartLevel is { } restart)
+            restart();
+        else if (SceneManager.ActiveScene is { } scene)
+            SceneManager.LoadScene(scene.Name);
+        // Paused, no frame runs to apply the load; the restarted scene is the next frame's.
+        if (SceneManager.HasPendingLoad)
+            SceneManager.ApplyPendingLoad();
         SetPaused(false);
     }
 
@@ -311,6 +319,13 @@ public sealed class WindowHost : IDisposable
         return false;
     }
 
+    private void ReleaseCloseSignals()
+    {
+        foreach (var registration in _closeSignals)
+            registration.Dispose();
+        _closeSignals.Clear();
+    }
+
     private void ReleaseWindow()
     {
         _recorder?.Dispose();
@@ -326,8 +341,7 @@ public sealed class WindowHost : IDisposable
         if (_disposed)
             return;
         _disposed = true;
-        foreach (var registration in _closeSignals)
-            registration.Dispose();
+        ReleaseCloseSignals();
         if (_options.RememberPlacement)
         {
             var place = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) ? _windowed : CurrentPlacement();

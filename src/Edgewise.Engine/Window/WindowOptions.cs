@@ -29,6 +29,12 @@ public sealed record WindowOptions
     /// <summary>Scripted events played alongside the real input (the input-file format's events).</summary>
     public IReadOnlyList<InputEvent> Script { get; init; } = [];
 
+    /// <summary>
+    /// What the pause overlay's "Restart level" asks for (a scene load, applied at once); null loads the active scene
+    /// again. The game passes its own restart so that the overlay and the finish screen take the same path.
+    /// </summary>
+    public Action? RestartLevel { get; init; }
+
     /// <summary>Pause when the window loses the keyboard focus.</summary>
     public bool PauseOnFocusLoss { get; init; } = true;
 

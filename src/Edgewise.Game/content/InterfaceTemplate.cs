@@ -52,9 +52,9 @@ public static class InterfaceTemplate
         AddTutorial(root);
         AddSettings(root);
         var select = TemplateParts.Child(root, "Level select keeper").AddComponent<LevelSelect>();
-        var win = AddFinishView(root, WinViewName, "LEVEL CLEAR", Palette.WinColor, NextButtonName, "NEXT", finish, nameof(FinishCanvas.LoadNext), select, "ENTER: NEXT    R: RETRY    L: LEVELS");
-        var lose = AddFinishView(root, LoseViewName, "DEFEATED", Palette.EnemyColor, RetryButtonName, "RETRY", finish, nameof(FinishCanvas.Restart), select, "ENTER OR R: RETRY    L: LEVELS");
-        finish.Set("_winView", win).Set("_loseView", lose);
+        var (win, winTitle, nextCaption) = AddFinishView(root, WinViewName, "LEVEL CLEAR", Palette.WinColor, NextButtonName, "NEXT", finish, nameof(FinishCanvas.LoadNext), select, "ENTER: NEXT    R: RETRY    L: LEVELS");
+        var (lose, _, _) = AddFinishView(root, LoseViewName, "DEFEATED", Palette.EnemyColor, RetryButtonName, "RETRY", finish, nameof(FinishCanvas.Restart), select, "ENTER OR R: RETRY    L: LEVELS");
+        finish.Set("_winView", win).Set("_loseView", lose).Set("_winTitle", winTitle).Set("_nextCaption", nextCaption);
         // Added last, so it is drawn over everything and takes every press.
         LevelSelectLayout.BuildView(root, select);
         root.AddComponent<LevelKeys>().Set("_select", select).Set("_finish", finish);
@@ -142,17 +142,17 @@ public static class InterfaceTemplate
             .Set("_hapticOff", off.GameObject);
     }
 
-    private static GameObject AddFinishView(GameObject root, string name, string title, Color titleColor, string buttonName, string caption, FinishCanvas finish, string method, LevelSelect select, string keys)
+    private static (GameObject View, UiText Title, UiText Caption) AddFinishView(GameObject root, string name, string title, Color titleColor, string buttonName, string caption, FinishCanvas finish, string method, LevelSelect select, string keys)
     {
         var view = InterfaceParts.Stretch(root, name);
         InterfaceParts.Image(view.GameObject, new Color(0.05f, 0.05f, 0.1f, 0.55f), UiImageShape.Rectangle);
         // The title above and the button below the middle, where the win's close-up shows the character.
-        InterfaceParts.Text(view.GameObject, "Title", title, 120f, InterfaceParts.Centre, new Vector2(0f, 600f), new Vector2(1000f, 160f), titleColor);
-        InterfaceParts.Button(view.GameObject, buttonName, caption, finish, method, InterfaceParts.Centre, new Vector2(0f, -420f), new Vector2(520f, 160f));
+        var titleText = InterfaceParts.Text(view.GameObject, "Title", title, 120f, InterfaceParts.Centre, new Vector2(0f, 600f), new Vector2(1000f, 160f), titleColor);
+        var button = InterfaceParts.Button(view.GameObject, buttonName, caption, finish, method, InterfaceParts.Centre, new Vector2(0f, -420f), new Vector2(520f, 160f));
         InterfaceParts.Button(view.GameObject, name + LevelsButtonSuffix, "LEVELS", select, nameof(LevelSelect.Open), InterfaceParts.Centre, new Vector2(0f, -600f), new Vector2(400f, 110f), Palette.PlatformColor);
         InterfaceParts.Text(view.GameObject, "Keys", keys, 36f, InterfaceParts.Centre, new Vector2(0f, -720f), new Vector2(1000f, 60f), Palette.AnchorColor);
         // Hidden until the finish shows it; the finish screen wakes it with the scene and hides it again.
         view.GameObject.SetActive(false);
-        return view.GameObject;
+        return (view.GameObject, titleText, button.GetComponentInChildren<UiText>(includeInactive: true)!);
     }
 }

@@ -11,8 +11,10 @@ namespace Edgewise.Game.Level;
 /// Ends the level once, on the first <see cref="FinishSignal"/> that arrives while the character exists.
 /// A win spawns three effects above the character one frame later, waits for the character to land, freezes
 /// it and the follow camera, moves the camera to the finish pose and shows the win view two seconds after the
-/// camera arrives. A loss shows the lose view one second later. Later signals change nothing. An accepted win is
-/// announced at once as <see cref="LevelWonSignal"/>, so it is kept even if the player leaves before the win view.
+/// camera arrives. A loss shows the lose view one second later. Later signals change nothing.
+/// The accepted win is recorded with the level progression at once (progress stored, finish reported) and
+/// announced as <see cref="LevelWonSignal"/> (the records keep it), so it stands even when the player leaves
+/// before the win view shows or without pressing its button.
 /// </summary>
 public class Finish : InjectedMono
 {
@@ -41,6 +43,7 @@ public class Finish : InjectedMono
         _finished = true;
         if (signal.win)
         {
+            _sceneProgression.CompleteLevel();
             _signalBus.Fire(new LevelWonSignal(_sceneProgression.PlayedLevel));
             StartRoutine(Cor());
         }

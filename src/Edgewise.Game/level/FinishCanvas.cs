@@ -1,16 +1,23 @@
 using Edgewise.Engine;
+using Edgewise.Engine.Interface;
 using Edgewise.Template.Framework;
 
 namespace Edgewise.Game.Level;
 
 /// <summary>
 /// The finish screen: a win view and a lose view, both woken with the scene and then hidden. Its controls
-/// restart the level or load the next one (after the last level the last one repeats).
+/// restart the level or load the next one. On the last level the win view says that every level is cleared and
+/// its button replays the last level (the stored level stays one past it, so nothing reached is lost).
 /// </summary>
 public class FinishCanvas : SingleMono
 {
+    public const string AllClearTitle = "ALL LEVELS CLEAR";
+    public const string ReplayCaption = "REPLAY";
+
     [SerializeField] private GameObject? _loseView;
     [SerializeField] private GameObject? _winView;
+    [SerializeField] private UiText? _winTitle;
+    [SerializeField] private UiText? _nextCaption;
 
     public GameObject? WinView => _winView;
 
@@ -21,6 +28,16 @@ public class FinishCanvas : SingleMono
     {
         _winView?.SetActive(true);
         _loseView?.SetActive(true);
+        if (!_sceneProgression.IsLastLevel)
+            return;
+        if (_winTitle is not null)
+        {
+            _winTitle.Text = AllClearTitle;
+            // The longer title keeps to the width the level title was given.
+            _winTitle.FontSize *= 0.7f;
+        }
+        if (_nextCaption is not null)
+            _nextCaption.Text = ReplayCaption;
     }
 
     public override void OnSyncAfterStart()
@@ -32,7 +49,7 @@ public class FinishCanvas : SingleMono
     /// <summary>Bound to a control of the finish screen: reports a restart and loads this level again.</summary>
     public void Restart() => _sceneProgression.ReloadScene();
 
-    /// <summary>Bound to a control of the finish screen: reports the finish and loads the next level.</summary>
+    /// <summary>Bound to a control of the finish screen: loads the next level (the win was recorded when it was accepted).</summary>
     public void LoadNext() => _sceneProgression.LoadNextScene(false);
 
     /// <summary>

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Edgewise.Engine.Logging;
 
 namespace Edgewise.Template.Persistence;
@@ -17,20 +18,20 @@ public class SavableThread : IDisposable
     /// <summary>The poll interval of the auto-save loop when none is given.</summary>
     public static readonly TimeSpan DefaultPollInterval = TimeSpan.FromMilliseconds(100);
 
+    /// <summary>How long <see cref="Dispose"/> waits for the loop to finish a write in progress and end.</summary>
+    internal TimeSpan StopTimeout { get; init; } = TimeSpan.FromSeconds(10);
+
     private readonly IFileInterface _file;
     private readonly SavableContext _context;
     private readonly ISavableContainer _container;
     private readonly TimeSpan _pollInterval;
 
-    // Set by Dispose to cut the current sleep short; reset when a loop starts.
-    private readonly ManualResetEventSlim _wake = new(false);
-
-    // Set by the loop when it has ended; Dispose waits for it so that only one thread ever writes.
-    private readonly ManualResetEventSlim _loopEnded = new(true);
+    // The running loop, or null when none runs. Each start makes a new one, so a loop that is slow to stop can
+    // never be woken or ended by the next, and Dispose can free a loop's events once it has seen it end.
+    private AutoSaveLoop? _loop;
 
     // Owned by whichever thread writes: the loop while it runs, Dispose after it has ended.
     private ulong _currentSaveTime;
-    private volatile bool _isAutoSave;
 
     public SavableThread(SavableContext context, IFileInterface file, ISavableContainer container)
         : this(context, file, container, DefaultPollInterval)
@@ -76,27 +77,38 @@ public class SavableThread : IDisposable
     /// <summary>Starts the auto-save loop on the worker pool; logs "Thread is already started" when it runs.</summary>
     public void StartAutoSave()
     {
-        if (_isAutoSave)
+        if (_loop is not null)
         {
             Log.Warning("Thread is already started");
             return;
         }
-        _isAutoSave = true;
-        _wake.Reset();
-        _loopEnded.Reset();
-        ThreadPool.QueueUserWorkItem(AutoSave);
+        var loop = new AutoSaveLoop();
+        _loop = loop;
+        ThreadPool.QueueUserWorkItem(AutoSave, loop, preferLocal: false);
     }
 
     /// <summary>
     /// Stops the auto-save loop and waits for it to end, then writes the table once more if it changed since
     /// the last successful write. A failure of that last write is logged as a warning, since those changes
-    /// are lost.
+    /// are lost. A loop still writing after <see cref="StopTimeout"/> (a disk that hangs) is left to finish on
+    /// its own, with a warning, and the final write is skipped, so that only one thread ever writes the file.
+    /// The auto-save loop may be started again afterwards.
     /// </summary>
     public virtual void Dispose()
     {
-        _isAutoSave = false;
-        _wake.Set();
-        _loopEnded.Wait();
+        if (_loop is not null)
+        {
+            _loop.Stop();
+            if (!_loop.Ended.Wait(StopTimeout))
+            {
+                _loop = null;
+                Log.Warning(string.Create(CultureInfo.InvariantCulture, $"Save file '{_context.SourceFilePath}': the writer did not stop within {StopTimeout.TotalSeconds:0.#} s; changes it has not written yet may be lost"));
+                GC.SuppressFinalize(this);
+                return;
+            }
+            _loop.Dispose();
+            _loop = null;
+        }
 
         var savedTimes = _container.SavedTimes;
         if (savedTimes > _currentSaveTime)
@@ -114,11 +126,11 @@ public class SavableThread : IDisposable
         GC.SuppressFinalize(this);
     }
 
-    private void AutoSave(object? o)
+    private void AutoSave(AutoSaveLoop loop)
     {
         try
         {
-            while (_isAutoSave)
+            while (!loop.Stopping)
             {
                 var savedTimes = _container.SavedTimes;
                 if (savedTimes > _currentSaveTime)
@@ -134,12 +146,12 @@ public class SavableThread : IDisposable
                         _currentSaveTime = 0;
                     }
                 }
-                _wake.Wait(_pollInterval);
+                loop.Wake.Wait(_pollInterval);
             }
         }
         finally
         {
-            _loopEnded.Set();
+            loop.Ended.Set();
         }
     }
 
@@ -161,6 +173,32 @@ public class SavableThread : IDisposable
         catch (Exception e)
         {
             Log.Warning($"Save file '{path}' is damaged: {damage}. It was read as far as it goes; keeping the original as '{copyPath}' failed: {e.Message}");
+        }
+    }
+
+    /// <summary>One run of the auto-save loop: its stop flag and the two events it is woken and awaited by.</summary>
+    private sealed class AutoSaveLoop : IDisposable
+    {
+        private volatile bool _stopping;
+
+        /// <summary>Set by <see cref="Stop"/> to cut the loop's sleep short.</summary>
+        public ManualResetEventSlim Wake { get; } = new(false);
+
+        /// <summary>Set by the loop when it has ended.</summary>
+        public ManualResetEventSlim Ended { get; } = new(false);
+
+        public bool Stopping => _stopping;
+
+        public void Stop()
+        {
+            _stopping = true;
+            Wake.Set();
+        }
+
+        public void Dispose()
+        {
+            Wake.Dispose();
+            Ended.Dispose();
         }
     }
 }

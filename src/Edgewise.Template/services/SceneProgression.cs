@@ -10,11 +10,18 @@ namespace Edgewise.Template.Services;
 /// Which level is played: build index 0 is the boot scene, 1 up to the scene count minus 1 are the levels.
 /// The level to play persists as "CurrentScene"; start, finish and restart are reported with it.
 /// </summary>
+/// <remarks>
+/// A won level is recorded by <see cref="CompleteLevel"/> as soon as the win is accepted, so a player who leaves on
+/// the win screen keeps it; <see cref="LoadNextScene"/> records it only when nothing did before, and then loads.
+/// After the last level the stored number is the scene count ("every level cleared"); the label still shows the
+/// level played (<see cref="PlayedLevel"/>).
+/// </remarks>
 public class SceneProgression : InjectedMono
 {
     public const string CurrentSceneKey = "CurrentScene";
 
     [In] private AnalyticsHandler _analytics = null!;
+    private bool _completed;
 
     /// <summary>The stored level number, read from and written to the preference store every time.</summary>
     public int CurrentScene
@@ -25,8 +32,8 @@ public class SceneProgression : InjectedMono
 
     /// <summary>
     /// The number of the level being played: the active scene's build index when it is a level of the build list,
-    /// else (a scene outside the build list, or the boot scene) the stored number. It differs from
-    /// <see cref="CurrentScene"/> when an earlier level is played again, and after the last level was won.
+    /// else (a scene opened by name) the stored number. It differs from <see cref="CurrentScene"/> when an earlier
+    /// level is played again (<see cref="PlayLevel"/>), and after the last level was won.
     /// </summary>
     public int PlayedLevel
     {
@@ -50,6 +57,32 @@ public class SceneProgression : InjectedMono
         SceneManager.LoadScene(level);
     }
 
+    /// <summary>True when the active scene is the last level of the build list.</summary>
+    public bool IsLastLevel
+    {
+        get
+        {
+            var index = SceneManager.ActiveScene?.BuildIndex ?? -1;
+            return index >= 1 && index == SceneManager.SceneCountInBuildSettings - 1;
+        }
+    }
+
+    /// <summary>
+    /// Records the win of the active level, once per scene: reports level finish with the stored number (the value
+    /// before this call changes it), then raises the stored number to the level after the active one; it never
+    /// lowers it. Later calls in the same scene change nothing.
+    /// </summary>
+    public void CompleteLevel()
+    {
+        if (_completed)
+            return;
+        _completed = true;
+        _analytics.LevelFinish(CurrentScene);
+        var next = (SceneManager.ActiveScene?.BuildIndex ?? 0) + 1;
+        if (CurrentScene < next)
+            CurrentScene = next;
+    }
+
     /// <summary>Clamps the stored level into the level range and loads it (boot scene).</summary>
     public void LoadNextSceneFromFirstScene()
     {
@@ -61,14 +94,14 @@ public class SceneProgression : InjectedMono
         SceneManager.LoadScene(CurrentScene);
     }
 
-    /// <summary>Reports the finish, advances the stored level (never lowering it) and loads the next level.</summary>
+    /// <summary>
+    /// Loads the stored level after recording the win (<see cref="CompleteLevel"/>) unless it was recorded already.
+    /// Past the last level it loads a random level when <paramref name="isFinalRandom"/>, else the last one again.
+    /// </summary>
     public void LoadNextScene(bool isFinalRandom)
     {
         Log.Info("Next");
-        _analytics.LevelFinish(CurrentScene);
-        var next = (SceneManager.ActiveScene?.BuildIndex ?? 0) + 1;
-        if (CurrentScene < next)
-            CurrentScene = next;
+        CompleteLevel();
         var count = SceneManager.SceneCountInBuildSettings;
         int toLoad;
         if (CurrentScene < count)

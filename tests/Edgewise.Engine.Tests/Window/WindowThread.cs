@@ -9,6 +9,9 @@ namespace Edgewise.Engine.Tests.Window;
 /// </summary>
 internal static class WindowThread
 {
+    // Far beyond any window test; a body that hangs (a lost window event) fails its test instead of the run.
+    private static readonly TimeSpan BodyTimeout = TimeSpan.FromMinutes(3);
+
     private static readonly BlockingCollection<Action> Work = [];
     private static readonly Thread Thread = StartThread();
 
@@ -16,7 +19,8 @@ internal static class WindowThread
     public static void Run(Action body)
     {
         ExceptionDispatchInfo? failure = null;
-        using var done = new ManualResetEventSlim();
+        // Not disposed when the wait gives up: the body may still set it later.
+        var done = new ManualResetEventSlim();
         Work.Add(() =>
         {
             try
@@ -32,7 +36,9 @@ internal static class WindowThread
                 done.Set();
             }
         });
-        done.Wait();
+        if (!done.Wait(BodyTimeout))
+            throw new TimeoutException($"a window test body did not finish within {BodyTimeout.TotalSeconds:0} s on the window thread");
+        done.Dispose();
         failure?.Throw();
     }
 

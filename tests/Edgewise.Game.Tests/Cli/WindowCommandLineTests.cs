@@ -41,7 +41,7 @@ public sealed class WindowCommandLineTests : IDisposable
     {
         var display = Environment.GetEnvironmentVariable("DISPLAY");
         var wayland = Environment.GetEnvironmentVariable("WAYLAND_DISPLAY");
-        var error = new StringWriter();
+        using var error = new StringWriter();
         var original = Console.Error;
         var data = Path.Combine(_folder, "data");
         try

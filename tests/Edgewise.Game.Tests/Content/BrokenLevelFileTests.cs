@@ -1,3 +1,4 @@
+using System.Globalization;
 using Edgewise.Game.Content;
 
 namespace Edgewise.Game.Tests.Content;
@@ -54,15 +55,17 @@ public sealed class BrokenLevelFileTests : IDisposable
     [Fact]
     public void A_level_number_beyond_the_build_list_is_a_usage_error()
     {
-        var (code, errors) = RunCapturingErrors("--headless", "--level", "13", "--data-dir", Path.Combine(_folder, "data"));
+        var count = LevelContentTests.ShippedFiles().Count;
+        var beyond = (count + 1).ToString(CultureInfo.InvariantCulture);
+        var (code, errors) = RunCapturingErrors("--headless", "--level", beyond, "--data-dir", Path.Combine(_folder, "data"));
 
         Assert.Equal(ExitCodes.Usage, code);
-        Assert.StartsWith("edgewise: --level: there are 12 levels, got 13", errors, StringComparison.Ordinal);
+        Assert.StartsWith($"edgewise: --level: there are {count} levels, got {beyond}", errors, StringComparison.Ordinal);
     }
 
     private static (int Code, string Errors) RunCapturingErrors(params string[] args)
     {
-        var errors = new StringWriter();
+        using var errors = new StringWriter();
         var previous = Console.Error;
         Console.SetError(errors);
         try

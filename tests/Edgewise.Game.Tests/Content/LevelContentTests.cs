@@ -9,25 +9,33 @@ using Edgewise.Game.Level;
 
 namespace Edgewise.Game.Tests.Content;
 
-/// <summary>The twelve levels as shipped: each file loads, builds and starts cleanly, with its interface and camera.</summary>
+/// <summary>The levels as shipped: each file loads, builds and starts cleanly, with its interface and camera.</summary>
 public sealed class LevelContentTests
 {
     private static readonly Lazy<GameContent> Shipped = new(() => GameContent.Load(GameContent.DefaultFolder));
 
+    /// <summary>The level files named by the shipped build list, in play order: a level added there is tested too.</summary>
+    public static IReadOnlyList<string> ShippedFiles() =>
+        BuildListReader.ParseNames(File.ReadAllText(Path.Combine(GameContent.DefaultFolder, BuildListReader.FileName)));
+
     public static TheoryData<int> Levels()
     {
         var levels = new TheoryData<int>();
-        for (var level = 1; level <= 12; level++)
+        for (var level = 1; level <= ShippedFiles().Count; level++)
             levels.Add(level);
         return levels;
     }
 
     [Fact]
-    public void The_build_list_holds_the_boot_scene_and_twelve_levels_in_order()
+    public void The_build_list_holds_the_boot_scene_and_the_listed_levels_in_order()
     {
+        var files = ShippedFiles();
         var scenes = Shipped.Value.BuildList();
-        Assert.Equal(13, scenes.Count);
+        Assert.Equal(files.Count + 1, scenes.Count);
+        Assert.True(files.Count >= 12, "the game ships at least its twelve levels");
         Assert.Equal(BootScene.Name, scenes[0].Name);
+        for (var level = 1; level <= files.Count; level++)
+            Assert.Equal(Path.GetFileNameWithoutExtension(files[level - 1]), scenes[level].Name);
         for (var level = 1; level <= 12; level++)
             Assert.Equal(string.Create(CultureInfo.InvariantCulture, $"level-{level:00}"), scenes[level].Name);
     }

@@ -1,6 +1,8 @@
+using Edgewise.Engine.Interface;
 using Edgewise.Engine.UserInput;
 using Edgewise.Engine.Storage;
 using Edgewise.Game.Content;
+using Edgewise.Game.Level;
 using Edgewise.Template.Services;
 
 namespace Edgewise.Game.Tests.Content;
@@ -17,12 +19,37 @@ public sealed class LevelProgressTests
         session.Script(InputScript.Load(Path.Combine(AppContext.BaseDirectory, "content", "solutions", SolutionRecorder.SolutionName(1))));
         session.UntilFinishScreen();
         Assert.True(session.WinViewShown);
+        Assert.Equal(2, Preferences.GetInt(SceneProgression.CurrentSceneKey, 0));
 
         session.Click(InterfaceTemplate.NextButtonName);
         session.Wait(1);
 
         Assert.Equal(2, session.Scene.BuildIndex);
         Assert.Equal(2, Preferences.GetInt(SceneProgression.CurrentSceneKey, 0));
+    }
+
+    [Theory]
+    // Level 11 goes on to level 12 as any level does.
+    [InlineData(11, "LEVEL CLEAR", "NEXT", 12, 12)]
+    // The last level's win says so; its button replays it, labelled with its own number, and the level reached
+    // stays one past it.
+    [InlineData(12, FinishCanvas.AllClearTitle, FinishCanvas.ReplayCaption, 12, 13)]
+    public void The_win_view_of_the_last_level_says_every_level_is_cleared_and_replays_it_under_its_own_number(int level, string title, string caption, int opened, int reached)
+    {
+        using var session = new LevelSession(Shipped.Value, level);
+        session.Script(InputScript.Load(Path.Combine(AppContext.BaseDirectory, "content", "solutions", SolutionRecorder.SolutionName(level))));
+        session.UntilFinishScreen();
+        Assert.True(session.WinViewShown);
+        var win = session.Scene.Find(InterfaceTemplate.WinViewName)!;
+        Assert.Equal(title, win.GetComponentInChildren<UiText>(includeInactive: true)!.Text);
+        Assert.Equal(caption, session.Scene.Find(InterfaceTemplate.NextButtonName)!.GetComponentInChildren<UiText>()!.Text);
+
+        session.Click(InterfaceTemplate.NextButtonName);
+        session.Host.RunFrames(2);
+
+        Assert.Equal(opened, session.Scene.BuildIndex);
+        Assert.Equal("LEVEL " + opened, session.Scene.Find("Level label")!.GetComponent<UiText>()!.Text);
+        Assert.Equal(reached, Preferences.GetInt(SceneProgression.CurrentSceneKey, 0));
     }
 
     [Fact]

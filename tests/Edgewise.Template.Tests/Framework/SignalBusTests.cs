@@ -15,6 +15,7 @@ public sealed class SignalBusTests : IDisposable
 
     public void Dispose()
     {
+        _bus.Dispose();
         Log.RemoveSink(_log);
     }
 

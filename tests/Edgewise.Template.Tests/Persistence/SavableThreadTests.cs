@@ -107,6 +107,35 @@ public sealed class SavableThreadTests : IDisposable
     }
 
     [Fact]
+    public void Dispose_gives_up_on_a_writer_stuck_on_the_disk_with_a_warning_and_a_later_start_works()
+    {
+        using var disk = new StuckFileInterface();
+        var container = new StubContainer { SavedTimes = 1 };
+        var thread = new SavableThread(new SavableContext("/game.sav"), disk, container, TimeSpan.FromMilliseconds(5))
+        {
+            StopTimeout = TimeSpan.FromMilliseconds(200),
+        };
+        thread.StartAutoSave();
+        Assert.True(disk.WriteStarted.Wait(TimeSpan.FromSeconds(10)), "the loop never began its write");
+
+        thread.Dispose();
+
+        var warning = Assert.Single(_log.Entries);
+        Assert.Equal(LogLevel.Warning, warning.Level);
+        Assert.Contains("'/game.sav': the writer did not stop within 0.2 s", warning.Message);
+        Assert.Equal(0, disk.Writes);
+
+        disk.Release();
+        Assert.True(Wait.Until(() => disk.Writes == 1));
+        // The stuck loop has been let go of: starting again runs a new loop instead of warning "already started".
+        container.SavedTimes = 2;
+        thread.StartAutoSave();
+        Assert.True(Wait.Until(() => disk.Writes == 2));
+        thread.Dispose();
+        Assert.Single(_log.Entries);
+    }
+
+    [Fact]
     public void Dispose_writes_the_changes_made_since_the_last_write()
     {
         var path = _folder.File("game.sav");
@@ -172,7 +201,7 @@ public sealed class SavableThreadTests : IDisposable
                 store.DeleteInt((ushort)(id - 8));
         }
         Volatile.Write(ref stop, true);
-        reader.Join();
+        Assert.True(reader.Join(TimeSpan.FromSeconds(30)), "the reading thread did not stop within 30 s");
 
         Assert.Equal(0, torn);
     }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Edgewise.Template.Persistence;
 using Edgewise.Template.Tests.Support;
 using Xunit.Abstractions;
@@ -34,7 +35,7 @@ public sealed class SaveFileFuzzTests(ITestOutputHelper output)
 
             var file = new MemoryFileInterface();
             file.Put(SavePath, bytes);
-            var thread = new SavableThread(new SavableContext(SavePath), file, new StubContainer());
+            using var thread = new SavableThread(new SavableContext(SavePath), file, new StubContainer());
             var data = default(DataSource);
             thread.ReadFile(ref data);
             if (file.Exists(SavePath + ".damaged"))
@@ -63,7 +64,7 @@ public sealed class SaveFileFuzzTests(ITestOutputHelper output)
             {
                 case 0: store.SaveInt(id, op); break;
                 case 1: store.DeleteLong(id); break;
-                case 2: store.SaveString(id, op.ToString()); break;
+                case 2: store.SaveString(id, op.ToString(CultureInfo.InvariantCulture)); break;
                 case 3: store.DeleteString(id); break;
                 case 4: store.GetDouble(id, op); break;
                 default: store.DeleteFloat(id); break;

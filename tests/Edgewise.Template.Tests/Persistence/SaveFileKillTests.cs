@@ -47,7 +47,7 @@ public sealed class SaveFileKillTests(ITestOutputHelper output) : IDisposable
             finally
             {
                 child.Kill();
-                child.WaitForExit();
+                Assert.True(child.WaitForExit(TimeSpan.FromSeconds(30)), "the killed writer process did not end within 30 s");
             }
             var errors = child.StandardError.ReadToEnd();
 
@@ -84,7 +84,11 @@ public sealed class SaveFileKillTests(ITestOutputHelper output) : IDisposable
     private static void SeedFile(string path)
     {
         using var seeder = StartHelper(["seed", path]);
-        seeder.WaitForExit();
+        if (!seeder.WaitForExit(TimeSpan.FromSeconds(60)))
+        {
+            seeder.Kill();
+            Assert.Fail("the seeding process did not end within 60 s");
+        }
         Assert.Equal(0, seeder.ExitCode);
     }
 

@@ -55,6 +55,31 @@ public sealed class SceneProgressionTests : TemplateSceneTest
         Assert.Contains(Logs.Entries, e => e.Level == LogLevel.Info && e.Message == "Next");
     }
 
+    [Theory]
+    // Stored, active level, stored after the win.
+    [InlineData(3, 3, 4)]
+    [InlineData(7, 3, 7)]
+    [InlineData(9, 9, 10)]
+    public void A_completed_level_is_stored_and_reported_once_and_the_next_level_then_only_loads(int stored, int active, int reached)
+    {
+        var progression = Load(10, active);
+        Preferences.SetInt("CurrentScene", stored);
+        Social.Events.Clear();
+
+        progression.CompleteLevel();
+        progression.CompleteLevel();
+
+        Assert.Equal(reached, Preferences.GetInt("CurrentScene"));
+        var finish = Assert.Single(Social.Events);
+        Assert.Equal(("level_finish", stored), (finish.Name, (int)finish.Parameters["level"]));
+
+        progression.LoadNextScene(false);
+        Host.Step();
+        Assert.Equal(Math.Min(reached, 9), SceneManager.ActiveScene!.BuildIndex);
+        Assert.Single(Social.Events, e => e.Name == "level_finish");
+        Assert.Equal(reached, Preferences.GetInt("CurrentScene"));
+    }
+
     [Fact]
     public void Finishing_the_last_level_stores_the_scene_count_and_replays_it()
     {
