@@ -205,6 +205,7 @@ internal static class GameRunner
             ScreenshotFrame = options.ScreenshotFrame ?? 1,
             Script = script,
             RestartLevel = PauseRestart.Restart,
+            OpenLevels = PauseLevelSelect.Open,
         };
         using var host = new WindowHost(hostOptions, windowOptions, scenes.BuildList());
         GameScenes.RegisterExtras();

@@ -62,7 +62,7 @@ public class LevelFrameCostBenchmarks
         _host.Load(0);
         if (!_host.RunUntil(() => SceneManager.FindFirstActive<Player>() is { IsActive: true }, 600))
             throw new InvalidOperationException($"level {Level} never became playable");
-        SceneManager.FindFirstActive<Player>()!.GetComponent<S_CommonHealthManager>()!.Set("_health", float.MaxValue);
+        SceneManager.FindFirstActive<Player>()!.GetComponent<S_CommonHealthManager>()!.Set(S_CommonHealthManager.HealthField, float.MaxValue);
         _host.RunFrames(30);
     }
 

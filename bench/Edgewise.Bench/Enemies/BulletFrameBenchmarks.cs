@@ -50,7 +50,7 @@ public class BulletFrameBenchmarks
                 Wall(new Vector3(-30 + (i * 8), -16, 0), new Vector3(6, 1, 2));
             var character = SandboxObjects.Character(new Vector3(0, -20, 0));
             character.Body.UseGravity = false;
-            gun = new GameObject("gun").AddComponent<BulletGun>().Set("_bullet", BulletTemplate());
+            gun = new GameObject("gun").AddComponent<BulletGun>().Set(BulletGun.BulletField, BulletTemplate());
         });
         _host.RunFrames(2);
         // A grid of bullets one unit apart, all flying up at the same speed: they never meet one another.
@@ -81,14 +81,14 @@ public class BulletFrameBenchmarks
         sphere.Radius = 0.1f;
         sphere.IsTrigger = true;
         var bullet = template.AddComponent<Bullet>()
-            .Set("_range", 0.3f)
-            .Set("_moveSpeed", 0.5f)
-            .Set("_slowMoMoveSpeed", 0.1f)
-            .Set("_deathParticle", GameObject.CreateTemplate("bullet death"));
+            .Set(Bullet.RangeField, 0.3f)
+            .Set(Bullet.MoveSpeedField, 0.5f)
+            .Set(nameof(Bullet._slowMoMoveSpeed), 0.1f)
+            .Set(Bullet.DeathParticleField, GameObject.CreateTemplate("bullet death"));
         var dashReceiver = template.AddComponent<C_PlayerDashDamageHandler>();
         template.AddComponent<BulletReflect>()
-            .Set("_damageHandler", dashReceiver)
-            .Set("_reflectParticle", GameObject.CreateTemplate("reflect"));
+            .Set(BulletReflect.DamageHandlerField, dashReceiver)
+            .Set(BulletReflect.ReflectParticleField, GameObject.CreateTemplate("reflect"));
         return bullet;
     }
 

@@ -132,6 +132,16 @@ public abstract class Behaviour : Component
 
     internal override void OnAttachedLive() => Lifecycle.Awaken(this);
 
+    internal override void Revive()
+    {
+        base.Revive();
+        Awoken = false;
+        Started = false;
+        EnableCalled = false;
+        IsRemoving = false;
+        RoutineCount = 0;
+    }
+
     internal override void OnOwnerActiveChanged(bool active)
     {
         if (!active)

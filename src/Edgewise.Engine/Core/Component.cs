@@ -51,6 +51,14 @@ public abstract class Component : EngineObject
     {
     }
 
+    /// <summary>Puts the engine's bookkeeping back to that of a component just attached (a shelved copy taken for reuse).</summary>
+    internal virtual void Revive()
+    {
+        ReviveObject();
+        IsLive = false;
+        Name = GameObject.Name;
+    }
+
     internal void RemoveNow()
     {
         if (!Exists)

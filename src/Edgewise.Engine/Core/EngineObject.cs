@@ -33,5 +33,12 @@ public abstract class EngineObject
 
     internal void MarkRemoved() => Exists = false;
 
+    /// <summary>Makes a removed object present again (a shelved copy taken for reuse).</summary>
+    private protected void ReviveObject()
+    {
+        Exists = true;
+        IsDestroyPending = false;
+    }
+
     public override string ToString() => $"{GetType().Name} '{Name}'";
 }

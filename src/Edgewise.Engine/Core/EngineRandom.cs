@@ -31,6 +31,9 @@ public static class EngineRandom
     /// </summary>
     public static Random NewStream(int stream) => Make(unchecked((Seed * 7919) + stream));
 
+    /// <summary>Like <see cref="NewStream"/>, as a value a component keeps in a field: reseeding it allocates nothing.</summary>
+    internal static RandomStream NewValueStream(int stream) => new(unchecked((Seed * 7919) + stream));
+
     // The one place a generator is made; the banned-API list sends every other caller here.
 #pragma warning disable RS0030
     private static Random Make(int seed) => new(seed);

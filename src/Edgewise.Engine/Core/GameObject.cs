@@ -68,6 +68,12 @@ public sealed partial class GameObject : EngineObject
     /// <summary>True while the object and its subtree are being removed.</summary>
     internal bool IsRemovingTree { get; private set; }
 
+    /// <summary>True while the tree is being removed to be kept for a later copy of its template (<see cref="CopyShelf"/>).</summary>
+    internal bool IsShelving { get; private set; }
+
+    /// <summary>For the root of a template's copy, the template; null otherwise.</summary>
+    internal GameObject? CopiedFrom { get; set; }
+
     /// <summary>Active itself and every parent active.</summary>
     public bool ActiveInHierarchy { get; private set; }
 
@@ -249,22 +255,74 @@ public sealed partial class GameObject : EngineObject
         return null;
     }
 
-    /// <summary>Removes the object, its children and their components now, running their callbacks.</summary>
+    /// <summary>
+    /// Removes the object, its children and their components now, running their callbacks. The root of a
+    /// template's copy goes on the <see cref="CopyShelf"/> when it can be reused.
+    /// </summary>
     internal void RemoveNow()
     {
         if (!Exists)
             return;
+        var template = Transform.Parent is null ? CopiedFrom : null;
+        var shelve = template is not null && CopyShelf.Accepts(template, this);
+        RemoveTree(shelve);
+        if (shelve)
+            CopyShelf.Put(template!, this);
+    }
+
+    private void RemoveTree(bool shelving)
+    {
         IsRemovingTree = true;
+        IsShelving = shelving;
         for (var i = Transform.ChildCount - 1; i >= 0; i--)
-            Transform.GetChild(i).GameObject.RemoveNow();
+            Transform.GetChild(i).GameObject.RemoveTree(shelving);
         for (var i = _components.Count - 1; i >= 0; i--)
         {
             if (!ReferenceEquals(_components[i], Transform))
                 _components[i].RemoveNowForObject();
         }
-        Transform.SetParentRaw(null);
+        // A shelved tree keeps its shape for its next life; only its root leaves the scene.
+        if (!shelving)
+            Transform.SetParentRaw(null);
         Scene?.RemoveRoot(this);
         Transform.MarkRemovedWithObject();
         MarkRemoved();
+    }
+
+    /// <summary>
+    /// Brings a shelved tree back as a new copy of <paramref name="source"/> (whose shape it has), dormant, in the
+    /// scene for new objects: objects and components alive again with their fields reset, each original mapped to
+    /// its counterpart in <paramref name="map"/>. Designer values are copied afterwards by the caller.
+    /// </summary>
+    internal void Revive(GameObject source, Dictionary<EngineObject, EngineObject> map)
+    {
+        ReviveObject();
+        IsRemovingTree = false;
+        IsShelving = false;
+        CopiedFrom = null;
+        Name = source.Name;
+        Layer = source.Layer;
+        Dormant = true;
+        Scene = SceneManager.SceneForNewObjects;
+        _activeSelf = source.ActiveSelf;
+        var parent = Transform.Parent;
+        ActiveInHierarchy = _activeSelf && (parent is null || parent.GameObject.ActiveInHierarchy);
+        map[source] = this;
+        map[source.Transform] = Transform;
+        Transform.Revive(source.Transform);
+        var sourceComponents = source.Components;
+        for (var i = 0; i < _components.Count; i++)
+        {
+            var component = _components[i];
+            if (ReferenceEquals(component, Transform))
+                continue;
+            component.Revive();
+            ComponentReset.Reset(component);
+            map[sourceComponents[i]] = component;
+        }
+        for (var i = 0; i < Transform.ChildCount; i++)
+            Transform.GetChild(i).GameObject.Revive(source.Transform.GetChild(i).GameObject, map);
+        if (parent is null)
+            Scene?.AddRoot(this);
     }
 }

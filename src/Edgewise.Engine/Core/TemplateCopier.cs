@@ -11,6 +11,8 @@ namespace Edgewise.Engine;
 /// public fields and <see cref="SerializeFieldAttribute"/> fields are copied. References to objects and components
 /// inside the copied tree point to their copies; references outside it (other templates, meshes, materials) are kept.
 /// Arrays and lists of objects are copied with their elements remapped. Delegates and events are never copied.
+/// A copy of a template may be a destroyed earlier copy taken from the <see cref="CopyShelf"/>, reset to a new
+/// one's state; its arrays and lists are then filled in place.
 /// </summary>
 /// <remarks>
 /// Copies are made every frame (bullets, effects), so the field copies of each class are compiled once into one
@@ -20,7 +22,9 @@ namespace Edgewise.Engine;
 internal static class TemplateCopier
 {
     private static readonly ConcurrentDictionary<Type, FieldCopy> Plans = new();
+    private static readonly ConcurrentDictionary<Type, FieldCopy> ReusePlans = new();
     private static readonly MethodInfo CopyReference = typeof(TemplateCopier).GetMethod(nameof(CopyValue), BindingFlags.Static | BindingFlags.NonPublic)!;
+    private static readonly MethodInfo CopyReferenceInto = typeof(TemplateCopier).GetMethod(nameof(CopyValueInto), BindingFlags.Static | BindingFlags.NonPublic)!;
 
     // One map per nesting level of copies in progress; a map is handed back cleared once its copy is done.
     private static readonly Stack<Dictionary<EngineObject, EngineObject>> FreeMaps = new();
@@ -38,16 +42,30 @@ internal static class TemplateCopier
         if (!source.Exists)
             throw new InvalidOperationException($"cannot instantiate destroyed {source}");
         var map = RentMap();
+        var isTemplateRoot = source.IsTemplate && source.Transform.Parent is null;
         GameObject root;
         _copyDepth++;
         try
         {
-            root = CopyTree(source, map);
+            var shelved = isTemplateRoot ? CopyShelf.Take(source) : null;
+            if (shelved is not null)
+            {
+                root = shelved;
+                root.Revive(source, map);
+            }
+            else
+            {
+                root = CopyTree(source, map);
+            }
             foreach (var (original, copy) in map)
             {
                 if (original is Component sourceComponent and not Transform)
-                    PlanFor(sourceComponent.GetType())(sourceComponent, (Component)copy, map);
+                {
+                    var plan = shelved is null ? PlanFor(sourceComponent.GetType()) : ReusePlanFor(sourceComponent.GetType());
+                    plan(sourceComponent, (Component)copy, map);
+                }
             }
+            root.CopiedFrom = isTemplateRoot ? source : null;
             copyOfComponent = component is not null && map.TryGetValue(component, out var found) ? (Component)found : null;
         }
         finally
@@ -143,13 +161,47 @@ internal static class TemplateCopier
         }
     }
 
-    private static FieldCopy PlanFor(Type type) => Plans.GetOrAdd(type, BuildPlan);
+    private static FieldCopy PlanFor(Type type) => Plans.GetOrAdd(type, static t => BuildPlan(t, intoExisting: false));
+
+    private static FieldCopy ReusePlanFor(Type type) => ReusePlans.GetOrAdd(type, static t => BuildPlan(t, intoExisting: true));
+
+    /// <summary>
+    /// Like <see cref="CopyValue"/>, for a reused copy whose field already holds <paramref name="current"/>: an array
+    /// or list of the same kind and length is filled in place instead of being copied anew.
+    /// </summary>
+    private static object? CopyValueInto(object? value, object? current, Dictionary<EngineObject, EngineObject> map)
+    {
+        switch (value)
+        {
+            case Array array when current is Array existing && !ReferenceEquals(array, existing) && existing.GetType() == array.GetType() && existing.Length == array.Length:
+                if (array.GetType().GetElementType()!.IsValueType)
+                {
+                    Array.Copy(array, existing, array.Length);
+                }
+                else
+                {
+                    var source = (object?[])array;
+                    var target = (object?[])existing;
+                    for (var i = 0; i < source.Length; i++)
+                        target[i] = CopyValue(source[i], map);
+                }
+                return existing;
+            case IList list when current is IList existing && !ReferenceEquals(list, existing) && existing.GetType() == list.GetType() && list.GetType().IsGenericType
+                && list.GetType().GetGenericTypeDefinition() == typeof(List<>):
+                existing.Clear();
+                for (var i = 0; i < list.Count; i++)
+                    existing.Add(CopyValue(list[i], map));
+                return existing;
+            default:
+                return CopyValue(value, map);
+        }
+    }
 
     /// <summary>
     /// Compiles <c>target.f = source.f</c> for every copied field of <paramref name="type"/>: value types as they
     /// are, references through <see cref="CopyValue"/> (strings need no remapping and are assigned as they are).
     /// </summary>
-    private static FieldCopy BuildPlan(Type type)
+    private static FieldCopy BuildPlan(Type type, bool intoExisting)
     {
         var source = Expression.Parameter(typeof(Component), "source");
         var target = Expression.Parameter(typeof(Component), "target");
@@ -165,11 +217,24 @@ internal static class TemplateCopier
         {
             Expression value = Expression.Field(typedSource, field);
             if (!field.FieldType.IsValueType && field.FieldType != typeof(string))
-                value = Expression.Convert(Expression.Call(CopyReference, value, map), field.FieldType);
+            {
+                var call = intoExisting
+                    ? Expression.Call(CopyReferenceInto, value, Expression.Field(typedTarget, field), map)
+                    : Expression.Call(CopyReference, value, map);
+                value = Expression.Convert(call, field.FieldType);
+            }
             body.Add(Expression.Assign(Expression.Field(typedTarget, field), value));
         }
         body.Add(Expression.Empty());
         return Expression.Lambda<FieldCopy>(Expression.Block([typedSource, typedTarget], body), source, target, map).Compile();
+    }
+
+    /// <summary>Whether a copy takes the field's value from its original: public and marked fields, never read-only ones, delegates or fields marked not serialized.</summary>
+    public static bool IsCopied(FieldInfo field)
+    {
+        if (field.IsInitOnly || field.IsDefined(typeof(NonSerializedAttribute)) || typeof(Delegate).IsAssignableFrom(field.FieldType))
+            return false;
+        return field.IsPublic || field.IsDefined(typeof(SerializeFieldAttribute));
     }
 
     private static List<FieldInfo> CopiedFields(Type type)
@@ -179,9 +244,7 @@ internal static class TemplateCopier
         {
             foreach (var field in level.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
             {
-                if (field.IsInitOnly || field.IsDefined(typeof(NonSerializedAttribute)) || typeof(Delegate).IsAssignableFrom(field.FieldType))
-                    continue;
-                if (field.IsPublic || field.IsDefined(typeof(SerializeFieldAttribute)))
+                if (IsCopied(field))
                     fields.Add(field);
             }
         }

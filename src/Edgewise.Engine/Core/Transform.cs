@@ -195,6 +195,16 @@ public sealed class Transform : Component
 
     internal void MarkRemovedWithObject() => MarkRemoved();
 
+    /// <summary>A shelved copy's transform taken for reuse: present again, posed as <paramref name="source"/>, children kept.</summary>
+    internal void Revive(Transform source)
+    {
+        Revive();
+        LocalPosition = source._localPosition;
+        LocalRotation = source._localRotation;
+        _localEulerHint = source._localEulerHint;
+        LocalScale = source._localScale;
+    }
+
     /// <summary>Carries another transform's written Euler angles over to this one (template copies).</summary>
     internal void LocalEulerAnglesHint(Transform source) => _localEulerHint = source._localEulerHint;
 

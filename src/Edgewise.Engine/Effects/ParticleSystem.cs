@@ -42,7 +42,8 @@ public sealed class ParticleSystem : Behaviour
     [SerializeField] private ParticleShape _shape = ParticleShape.Sphere;
     [SerializeField] private float _shapeRadius;
     [SerializeField] private float _coneAngle = 25f;
-    private Particle[] _particles = [];
+    // A reused system keeps its storage: the capacity comes from the template and is the same in every life.
+    [KeepOnReuse] private Particle[] _particles = [];
     private ParticleBurst[] _sortedBursts = [];
     private int _count;
     private int _nextBurst;
@@ -50,7 +51,7 @@ public sealed class ParticleSystem : Behaviour
     private float _rateCarry;
     private bool _emitting;
     // Made seeded in Awake; a system sampled before it (never live) draws from seed 0.
-    private Random? _random;
+    private RandomStream _random;
 
     public float Duration
     {
@@ -246,7 +247,7 @@ public sealed class ParticleSystem : Behaviour
 
     protected internal override void Awake()
     {
-        _random = EngineRandom.NewStream(_systemsMade++);
+        _random = EngineRandom.NewValueStream(_systemsMade++);
         EnsureStorage();
         SortBursts();
         if (_playOnAwake)
@@ -353,7 +354,7 @@ public sealed class ParticleSystem : Behaviour
         return new Vector3(ring * MathF.Cos(angle), ring * MathF.Sin(angle), z);
     }
 
-    private float NextFloat() => (float)(_random ??= EngineRandom.NewStream(0)).NextDouble();
+    private float NextFloat() => _random.NextFloat();
 
     private void SortBursts()
     {

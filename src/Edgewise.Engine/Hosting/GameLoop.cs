@@ -20,7 +20,8 @@ namespace Edgewise.Engine.Hosting;
 /// fixed-step waits;</item>
 /// <item>pending Start callbacks (for behaviours made during the fixed steps); Update; routines; tweens; LateUpdate;</item>
 /// <item>scene drawing; OnGUI; overlay drawing;</item>
-/// <item>end-of-frame waits; removals of destroyed objects; preference writes; a requested scene switch.</item>
+/// <item>end-of-frame waits; removals of destroyed objects (copies of templates shelved for reuse); preference
+/// writes; a requested scene switch.</item>
 /// </list>
 /// </summary>
 public static class GameLoop
@@ -83,6 +84,7 @@ public static class GameLoop
         Removals.Flush();
         Lifecycle.Compact();
         RoutineScheduler.Compact();
+        CopyShelf.EndFrame();
         Preferences.Save();
         SceneManager.ApplyPendingLoad();
         FrameEnded?.Invoke();
@@ -93,6 +95,7 @@ public static class GameLoop
     {
         SceneManager.Reset();
         Removals.Clear();
+        CopyShelf.Clear();
         RoutineScheduler.Reset();
         TweenRunner.Reset();
         GuiLabel.BeginFrame();

@@ -25,6 +25,24 @@ public sealed class Routine
             IsDone = true;
     }
 
+    /// <summary>Counts the lives of a reused handle, so a routine waiting for an earlier life is not held up by a later one.</summary>
+    internal int Life { get; private set; }
+
+    /// <summary>Starts a finished handle over for another routine (its host's copy was shelved and the handle let go).</summary>
+    internal void Restart(Behaviour host, IEnumerator body)
+    {
+        Life++;
+        Host = host;
+        _body = body;
+        _nested?.Clear();
+        IsDone = false;
+        Wait = RoutineWait.NextFrame;
+        ReadyFrame = 0;
+        ResumeAt = 0;
+        Custom = null;
+        Awaited = null;
+    }
+
     /// <summary>The step being run: the innermost nested one, else the body; null once stopped.</summary>
     internal IEnumerator? Top => _nested is { Count: > 0 } nested ? nested[^1] : _body;
 
@@ -43,7 +61,7 @@ public sealed class Routine
         return false;
     }
 
-    public Behaviour? Host { get; }
+    public Behaviour? Host { get; private set; }
 
     public bool IsDone { get; private set; }
 
@@ -52,6 +70,7 @@ public sealed class Routine
     internal double ResumeAt;
     internal CustomWait? Custom;
     internal Routine? Awaited;
+    internal int AwaitedLife;
 
     /// <summary>Ends the routine; it never resumes.</summary>
     public void Stop()

@@ -12,13 +12,25 @@ internal static class RoutineScheduler
 {
     private const double TimeTolerance = 1e-6;
     private static readonly List<Routine> Active = [];
+
+    // Handles of routines whose host was shelved for reuse (CopyShelf): nobody else holds them, so they serve again.
+    private static readonly Stack<Routine> Spare = new();
     private static bool _hasFinished;
 
     public static int Count => Active.Count;
 
     public static Routine Start(Behaviour host, IEnumerator body)
     {
-        var routine = new Routine(host, body);
+        Routine routine;
+        if (Spare.TryPop(out var spare))
+        {
+            routine = spare;
+            routine.Restart(host, body);
+        }
+        else
+        {
+            routine = new Routine(host, body);
+        }
         host.RoutineCount++;
         Active.Add(routine);
         Advance(routine);
@@ -49,6 +61,7 @@ internal static class RoutineScheduler
         foreach (var routine in Active)
             routine.Stop();
         Active.Clear();
+        Spare.Clear();
         _hasFinished = false;
     }
 
@@ -58,7 +71,16 @@ internal static class RoutineScheduler
         if (!_hasFinished)
             return;
         _hasFinished = false;
-        Active.RemoveAll(static r => r.IsDone);
+        var kept = 0;
+        for (var i = 0; i < Active.Count; i++)
+        {
+            var routine = Active[i];
+            if (!routine.IsDone)
+                Active[kept++] = routine;
+            else if (routine.Host is { GameObject.IsShelving: true })
+                Spare.Push(routine);
+        }
+        Active.RemoveRange(kept, Active.Count - kept);
     }
 
     private static void Resume(RoutineWait phase)
@@ -89,7 +111,7 @@ internal static class RoutineScheduler
                 {
                     RoutineWait.GameSeconds => GameTime.FrameElapsedPrecise + TimeTolerance >= routine.ResumeAt,
                     RoutineWait.Custom => !KeepWaiting(routine),
-                    RoutineWait.OtherRoutine => routine.Awaited!.IsDone,
+                    RoutineWait.OtherRoutine => routine.Awaited!.IsDone || routine.Awaited.Life != routine.AwaitedLife,
                     _ => true,
                 };
         }
@@ -177,6 +199,7 @@ internal static class RoutineScheduler
                     return false;
                 routine.Wait = RoutineWait.OtherRoutine;
                 routine.Awaited = other;
+                routine.AwaitedLife = other.Life;
                 return true;
             case IEnumerator nested:
                 routine.Push(nested);

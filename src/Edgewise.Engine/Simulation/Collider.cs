@@ -14,7 +14,9 @@ namespace Edgewise.Engine.Simulation;
 public abstract class Collider : Behaviour
 {
     [SerializeField] private bool _isTrigger;
-    private PhysicsShape? _shape;
+
+    // A shelved copy keeps its shape, unplaced; Register brings it up to date when the copy comes alive again.
+    [KeepOnReuse] private PhysicsShape? _shape;
     private Rigidbody? _attachedRigidbody;
     private Vector3 _syncedPosition;
     private Quaternion _syncedRotation;
@@ -45,6 +47,8 @@ public abstract class Collider : Behaviour
     protected internal sealed override void OnDestroy()
     {
         Unregister();
+        if (GameObject.IsShelving)
+            return;
         _shape?.Remove();
         _shape = null;
     }

@@ -20,6 +20,9 @@ public sealed class Rigidbody : Component
     [SerializeField] private bool _detectCollisions = true;
     [SerializeField] private RigidbodyConstraints _constraints;
     private PhysicsBody? _body;
+
+    // The body of a shelved copy, asleep in the world until the copy comes alive again and takes it up.
+    [KeepOnReuse] private PhysicsBody? _parkedBody;
     private Vector3 _syncedTransformPosition;
     private Quaternion _syncedTransformRotation;
     private Vector3 _syncedBodyPosition;
@@ -152,7 +155,13 @@ public sealed class Rigidbody : Component
             DestroyBody(reattachColliders: true);
     }
 
-    internal override void OnRemoved() => DestroyBody(reattachColliders: !GameObject.IsRemovingTree);
+    internal override void OnRemoved()
+    {
+        if (GameObject.IsShelving)
+            ParkBody();
+        else
+            DestroyBody(reattachColliders: !GameObject.IsRemovingTree);
+    }
 
     /// <summary>Before a step: a transform moved by hand since the last sync carries the body along.</summary>
     internal void SyncBeforeStep()
@@ -193,7 +202,11 @@ public sealed class Rigidbody : Component
         if (_body is not null || !Exists || !GameObject.ActiveInHierarchy)
             return;
         var transform = Transform;
-        var body = PhysicsSystem.World.CreateBody(transform.Position, transform.Rotation);
+        var world = PhysicsSystem.World;
+        var body = _parkedBody is { IsRemoved: false, IsParked: true } parked && parked.World == world
+            ? world.UnparkBody(parked, transform.Position, transform.Rotation)
+            : world.CreateBody(transform.Position, transform.Rotation);
+        _parkedBody = null;
         body.Owner = this;
         body.Mass = _mass;
         body.UseGravity = _useGravity;
@@ -207,6 +220,17 @@ public sealed class Rigidbody : Component
         _syncedBodyRotation = body.Rotation;
         PhysicsSystem.AddBody(this);
         ReattachColliders();
+    }
+
+    /// <summary>The copy is shelved with its whole tree (its colliders have let go of the body already): the body waits for its next life.</summary>
+    private void ParkBody()
+    {
+        if (_body is not { } body)
+            return;
+        PhysicsSystem.RemoveBody(this);
+        _body = null;
+        body.World.ParkBody(body);
+        _parkedBody = body;
     }
 
     private void DestroyBody(bool reattachColliders)

@@ -26,7 +26,7 @@ public sealed class CameraFraming : InjectedMono
         if (bounds is null || !IsAlive(bounds))
             return null;
         var centre = bounds.Transform.Position;
-        return new CameraFrame(new Vector2(centre.X, centre.Y), new Vector2(bounds.Get<float>("_weigth"), bounds.Get<float>("_heigth")));
+        return new CameraFrame(new Vector2(centre.X, centre.Y), new Vector2(bounds.Get<float>(CameraBounds.WeigthField), bounds.Get<float>(CameraBounds.HeigthField)));
     }
 
     protected override void LateUpdate()

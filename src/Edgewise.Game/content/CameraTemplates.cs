@@ -60,8 +60,8 @@ public static class CameraTemplates
         finish.finishPosition = FinishOffset;
         finish.finishAngles = FinishAngles;
         root.AddComponent<FollowTarget>()
-            .Set("_offset", PlayOffset)
-            .Set("_moveSpeed", FollowSpeed);
+            .Set(FollowTarget.OffsetField, PlayOffset)
+            .Set(FollowTarget.MoveSpeedField, FollowSpeed);
         root.AddComponent<CameraController>();
         root.AddComponent<CameraFraming>();
         // The level start sequence flies this rig in and then hands the character to the player.
@@ -73,7 +73,7 @@ public static class CameraTemplates
     private static GameObject BuildBounds()
     {
         var root = TemplateParts.Root("Camera bounds");
-        root.AddComponent<CameraBounds>().Set("_weigth", 12f).Set("_heigth", 15f);
+        root.AddComponent<CameraBounds>().Set(CameraBounds.WeigthField, 12f).Set(CameraBounds.HeigthField, 15f);
         return root;
     }
 

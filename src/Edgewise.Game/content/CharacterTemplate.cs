@@ -47,14 +47,14 @@ public static class CharacterTemplate
         var arrow = TemplateParts.Child(root, "Aim arrow").AddComponent<AimArrow>();
         var arrowModel = TemplateParts.AddLook(arrow.GameObject, "Arrow model", MeshFactory.Box(new Vector3(1f, 0.1f, 0.04f)), Palette.AimArrow, new Vector3(0.5f, 0f, -0.5f));
         var arrowLook = arrow.GameObject.AddComponent<AimArrowLook>()
-            .Set("_renderer", arrowModel.GetComponent<MeshRenderer>())
-            .Set("_readyColor", Palette.AimArrowReady)
-            .Set("_lockedColor", Palette.AimArrowLocked);
+            .Set(AimArrowLook.RendererField, arrowModel.GetComponent<MeshRenderer>())
+            .Set(AimArrowLook.ReadyColorField, Palette.AimArrowReady)
+            .Set(AimArrowLook.LockedColorField, Palette.AimArrowLocked);
 
         var aimObject = TemplateParts.Child(root, "Aim");
         // The controller switches its strategy's object on at start.
         aimObject.SetActive(false);
-        var aim = aimObject.AddComponent<JoystickAim>().Set("_length", AimLength);
+        var aim = aimObject.AddComponent<JoystickAim>().Set(JoystickAim.LengthField, AimLength);
 
         var trail = root.AddComponent<TrailRenderer>();
         trail.Emitting = false;
@@ -75,25 +75,25 @@ public static class CharacterTemplate
 
         var receiver = root.AddComponent<EnemyShootDamageHandler>();
         root.AddComponent<S_CommonHealthManager>()
-            .Set("_damageHandlers", new Damageable[] { receiver })
-            .Set("_health", Health)
-            .Set("_deathParticle", library.Get(EffectTemplates.CharacterDeath));
+            .Set(S_CommonHealthManager.DamageHandlersField, new Damageable[] { receiver })
+            .Set(S_CommonHealthManager.HealthField, Health)
+            .Set(S_CommonHealthManager.DeathParticleField, library.Get(EffectTemplates.CharacterDeath));
         root.AddComponent<CheckGround>();
         root.AddComponent<DashAtack>()
-            .Set("_settings", new DashAtack.AnimationSettings { animationTag = DashState })
-            .Set("_trailRenderer", trail)
-            .Set("_particles", sparks)
-            .Set("_model", model)
-            .Set("_dashBackSpeed", DashBackSpeed)
-            .Set("_colliderGrowTime", ColliderGrowTime);
+            .Set(DashAtack.SettingsField, new DashAtack.AnimationSettings { animationTag = DashState })
+            .Set(DashAtack.TrailRendererField, trail)
+            .Set(DashAtack.ParticlesField, sparks)
+            .Set(DashAtack.ModelField, model)
+            .Set(DashAtack.DashBackSpeedField, DashBackSpeed)
+            .Set(DashAtack.ColliderGrowTimeField, ColliderGrowTime);
         var player = root.AddComponent<Player>()
-            .Set("_dashTime", DashTime)
-            .Set("_jumpForce", JumpForce)
-            .Set("_layerMask", Layers.DashMask)
-            .Set("_aimInstructions", aim)
-            .Set("_aimArrow", arrow)
-            .Set("_hitWallsParticle", library.Get(EffectTemplates.WallHit));
-        arrowLook.Set("_player", player);
+            .Set(Player.DashTimeField, DashTime)
+            .Set(Player.JumpForceField, JumpForce)
+            .Set(Player.LayerMaskField, Layers.DashMask)
+            .Set(Player.AimInstructionsField, aim)
+            .Set(Player.AimArrowField, arrow)
+            .Set(Player.HitWallsParticleField, library.Get(EffectTemplates.WallHit));
+        arrowLook.Set(AimArrowLook.PlayerField, player);
         return root;
     }
 }

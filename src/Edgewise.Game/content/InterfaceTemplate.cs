@@ -54,10 +54,10 @@ public static class InterfaceTemplate
         var select = TemplateParts.Child(root, "Level select keeper").AddComponent<LevelSelect>();
         var (win, winTitle, nextCaption) = AddFinishView(root, WinViewName, "LEVEL CLEAR", Palette.WinColor, NextButtonName, "NEXT", finish, nameof(FinishCanvas.LoadNext), select, "ENTER: NEXT    R: RETRY    L: LEVELS");
         var (lose, _, _) = AddFinishView(root, LoseViewName, "DEFEATED", Palette.EnemyColor, RetryButtonName, "RETRY", finish, nameof(FinishCanvas.Restart), select, "ENTER OR R: RETRY    L: LEVELS");
-        finish.Set("_winView", win).Set("_loseView", lose).Set("_winTitle", winTitle).Set("_nextCaption", nextCaption);
+        finish.Set(FinishCanvas.WinViewField, win).Set(FinishCanvas.LoseViewField, lose).Set(FinishCanvas.WinTitleField, winTitle).Set(FinishCanvas.NextCaptionField, nextCaption);
         // Added last, so it is drawn over everything and takes every press.
         LevelSelectLayout.BuildView(root, select);
-        root.AddComponent<LevelKeys>().Set("_select", select).Set("_finish", finish);
+        root.AddComponent<LevelKeys>().Set(LevelKeys.SelectField, select).Set(LevelKeys.FinishField, finish);
         return root;
     }
 
@@ -77,7 +77,7 @@ public static class InterfaceTemplate
         joystick.Background = ring;
         joystick.Handle = knob;
         pictures.GameObject.SetActive(false);
-        area.GameObject.AddComponent<JoystickLook>().Set("_pictures", pictures.GameObject);
+        area.GameObject.AddComponent<JoystickLook>().Set(JoystickLook.PicturesField, pictures.GameObject);
     }
 
     private static void AddLevelLabel(GameObject root)
@@ -86,7 +86,7 @@ public static class InterfaceTemplate
         label.GameObject.AddComponent<LevelMonitor>();
         root.AddComponent<MonitorsInitializer>();
         var title = InterfaceParts.Text(root, LevelTitleName, "", 50f, new Vector2(0.5f, 1f), new Vector2(0f, -165f), new Vector2(900f, 70f), Palette.AnchorColor);
-        title.GameObject.AddComponent<LevelTitle>().Set("_holdTime", TitleHoldTime).Set("_fadeTime", TitleFadeTime);
+        title.GameObject.AddComponent<LevelTitle>().Set(LevelTitle.HoldTimeField, TitleHoldTime).Set(LevelTitle.FadeTimeField, TitleFadeTime);
     }
 
     /// <summary>The panel of the level's hint, under the level's name, in the settings panel's style.</summary>
@@ -97,9 +97,9 @@ public static class InterfaceTemplate
         var text = InterfaceParts.Caption(panel.GameObject, "", 44f);
         panel.GameObject.SetActive(false);
         TemplateParts.Child(root, "Hint").AddComponent<LevelHint>()
-            .Set("_panel", panel.GameObject)
-            .Set("_text", text)
-            .Set("_showTime", HintTime);
+            .Set(LevelHint.PanelField, panel.GameObject)
+            .Set(LevelHint.TextField, text)
+            .Set(LevelHint.ShowTimeField, HintTime);
     }
 
     /// <summary>A translucent fingertip below the middle of the screen that slides to the right, as a drag to aim does.</summary>
@@ -110,10 +110,10 @@ public static class InterfaceTemplate
         InterfaceParts.Image(hand.GameObject, new Color(1f, 1f, 1f, 0.7f), UiImageShape.Circle, catchesPointer: false);
         InterfaceParts.Text(hand.GameObject, "Hint", "DRAG, RELEASE", 44f, new Vector2(0.5f, 0f), new Vector2(0f, -40f), new Vector2(560f, 60f));
         TemplateParts.Child(root, "Tutorial").AddComponent<TutorialHand>()
-            .Set("_hand", hand)
-            .Set("_startPos", new Vector2(1.5f, 0.5f))
-            .Set("_target", new Vector2(-1.5f, 0.5f))
-            .Set("_tweenTime", 1.2f);
+            .Set(TutorialHand.HandField, hand)
+            .Set(TutorialHand.StartPosField, new Vector2(1.5f, 0.5f))
+            .Set(TutorialHand.TargetField, new Vector2(-1.5f, 0.5f))
+            .Set(TutorialHand.TweenTimeField, 1.2f);
     }
 
     private static void AddSettings(GameObject root)
@@ -136,10 +136,10 @@ public static class InterfaceTemplate
         var on = InterfaceParts.Button(panel.GameObject, "Vibration on", "VIBRATION: ON", settings, nameof(SettingsHandler.OnDisableHaptic), InterfaceParts.Centre, new Vector2(0f, 40f), new Vector2(600f, 120f));
         var off = InterfaceParts.Button(panel.GameObject, "Vibration off", "VIBRATION: OFF", settings, nameof(SettingsHandler.OnEnableHaptic), InterfaceParts.Centre, new Vector2(0f, 40f), new Vector2(600f, 120f), Palette.PlatformColor);
         InterfaceParts.Button(panel.GameObject, "Privacy button", "PRIVACY POLICY", settings, nameof(SettingsHandler.OpenPrivacyPolicy), InterfaceParts.Centre, new Vector2(0f, -140f), new Vector2(600f, 110f), Palette.PlatformColor);
-        settings.Set("_url", PrivacyAddress)
-            .Set("_view", panel.GameObject)
-            .Set("_hapticOn", on.GameObject)
-            .Set("_hapticOff", off.GameObject);
+        settings.Set(SettingsHandler.UrlField, PrivacyAddress)
+            .Set(SettingsHandler.ViewField, panel.GameObject)
+            .Set(SettingsHandler.HapticOnField, on.GameObject)
+            .Set(SettingsHandler.HapticOffField, off.GameObject);
     }
 
     private static (GameObject View, UiText Title, UiText Caption) AddFinishView(GameObject root, string name, string title, Color titleColor, string buttonName, string caption, FinishCanvas finish, string method, LevelSelect select, string keys)

@@ -68,14 +68,14 @@ public static class LevelScene
         if (player is null || start is null)
             return;
         var character = player.Transform.Position;
-        if (follower is not null && follower.Get<Transform>("_target") is null)
-            follower.Set("_target", player.Transform);
+        if (follower is not null && follower.Get<Transform>(FollowTarget.TargetField) is null)
+            follower.Set(FollowTarget.TargetField, player.Transform);
         // The fly-in ends where the framing will hold the camera, so play starts without a jump.
         if (CameraFraming.Of(bounds) is { } frame && start.GetComponent<Camera>() is { } camera && start.GetComponent<CameraFraming>() is not null)
         {
             var framed = frame.Clamp(character - start.endOffset, camera.FieldOfView, camera.Aspect);
             start.endOffset = character - framed;
-            follower?.Set("_offset", start.endOffset);
+            follower?.Set(FollowTarget.OffsetField, start.endOffset);
         }
         start.Transform.Position = character - start.startOffset;
         start.Transform.EulerAngles = start.startAngles;

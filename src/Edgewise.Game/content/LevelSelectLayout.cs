@@ -41,7 +41,7 @@ internal static class LevelSelectLayout
         InterfaceParts.Button(view.GameObject, BackButtonName, "BACK", select, nameof(LevelSelect.Close), BottomCentre, new Vector2(0f, 150f), new Vector2(360f, 120f));
         InterfaceParts.Button(view.GameObject, NextPageButtonName, ">", select, nameof(LevelSelect.NextPage), BottomCentre, new Vector2(330f, 150f), new Vector2(200f, 120f), Palette.PlatformColor);
         InterfaceParts.Text(view.GameObject, "Keys", KeysText, 32f, BottomCentre, new Vector2(0f, 40f), new Vector2(1040f, 50f), Palette.AnchorColor);
-        select.Set("_view", view.GameObject).Set("_pageText", page);
+        select.Set(LevelSelect.ViewField, view.GameObject).Set(LevelSelect.PageTextField, page);
         view.GameObject.SetActive(false);
     }
 
@@ -53,7 +53,7 @@ internal static class LevelSelectLayout
         rect.GameObject.AddComponent<UiButton>().Bind(row, nameof(LevelRow.Choose));
         var title = Column(rect.GameObject, "Name", TextAlignment.MiddleLeft);
         var state = Column(rect.GameObject, "Record", TextAlignment.MiddleRight);
-        row.Set("_select", select).Set("_back", back).Set("_title", title).Set("_state", state);
+        row.Set(LevelRow.SelectField, select).Set(LevelRow.BackField, back).Set(LevelRow.TitleField, title).Set(LevelRow.StateField, state);
     }
 
     /// <summary>A text across the row, inset from its ends, aligned to one of them.</summary>

@@ -28,7 +28,7 @@ public static class SystemTemplates
         library.Register(Level, () =>
         {
             var system = Services();
-            system.AddComponent<Finish>().Set("_particle", library.Get(EffectTemplates.Win));
+            system.AddComponent<Finish>().Set(Finish.ParticleField, library.Get(EffectTemplates.Win));
             system.AddComponent<EnemyDeathsTracker>();
             system.AddComponent<SaveStoreOwner>().FileName = LevelRecords.FileName;
             system.AddComponent<LevelInfo>();

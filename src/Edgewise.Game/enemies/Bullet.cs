@@ -27,12 +27,15 @@ public sealed class Bullet : InjectedMono
     private static readonly List<Bullet> Listening = [];
 
     [SerializeField] private float _range;
+    internal const string RangeField = nameof(_range);
     [SerializeField] private float _moveSpeed;
+    internal const string MoveSpeedField = nameof(_moveSpeed);
 
     /// <summary>Speed while slow motion runs, in units per second.</summary>
     public float _slowMoMoveSpeed;
 
     [SerializeField] private GameObject? _deathParticle;
+    internal const string DeathParticleField = nameof(_deathParticle);
     [Get] private Rigidbody _rigidbody = null!;
     private readonly Collider[] _colliders = new Collider[10];
     private Routine? _collisionsLoop;
@@ -44,6 +47,12 @@ public sealed class Bullet : InjectedMono
 
     /// <summary>Sign of travel: 1 toward the target, -1 after a reflection.</summary>
     public float _direction = 1f;
+
+    // The two routines' bodies are objects of the bullet's own, begun afresh at each start, so a shot (and a
+    // reused bullet's next life) allocates none.
+    [KeepOnReuse] private MoveLoop? _moveLoop;
+    [KeepOnReuse] private IEnumerator? _scan;
+    [KeepOnReuse] private IEnumerator? _otherScan;
 
     /// <summary>The speed in effect.</summary>
     public float CurrentMoveSpeed => _currentMoveSpeed;
@@ -98,39 +107,50 @@ public sealed class Bullet : InjectedMono
     /// <summary>Moves the body along <paramref name="direction"/> every frame; speed and sign are read afresh each time.</summary>
     public IEnumerator Move(Vector3 direction)
     {
-        while (true)
-        {
-            var from = HeadingPosition();
-            var to = from + (direction * _currentMoveSpeed * GameTime.FrameDelta * _direction);
-            _rigidbody.MovePosition(to);
-            _hasPendingMove = true;
-            _pendingMoveFrom = _rigidbody.Position;
-            _pendingMoveTo = to;
-            yield return null;
-        }
+        _moveLoop ??= new MoveLoop(this);
+        _moveLoop.Begin(direction);
+        return _moveLoop;
     }
 
     /// <summary>Scans the sphere around the bullet every frame for receivers of class <typeparamref name="T"/> and obstacles.</summary>
     public IEnumerator CheckCollisions<T>() where T : Damageable
     {
-        while (true)
+        // A bullet scans for one class, then at most one other after a reflection: two bodies are kept.
+        if (_scan is not CollisionScan<T> scan)
         {
-            var count = Physics.OverlapSphereNonAlloc(_rigidbody.Position, _range, _colliders);
-            for (var i = 0; i < count; i++)
+            scan = _otherScan as CollisionScan<T> ?? new CollisionScan<T>(this);
+            _otherScan = _scan;
+            _scan = scan;
+        }
+        return scan;
+    }
+
+    private void MoveStep(Vector3 direction)
+    {
+        var from = HeadingPosition();
+        var to = from + (direction * _currentMoveSpeed * GameTime.FrameDelta * _direction);
+        _rigidbody.MovePosition(to);
+        _hasPendingMove = true;
+        _pendingMoveFrom = _rigidbody.Position;
+        _pendingMoveTo = to;
+    }
+
+    private void ScanStep<T>() where T : Damageable
+    {
+        var count = Physics.OverlapSphereNonAlloc(_rigidbody.Position, _range, _colliders);
+        for (var i = 0; i < count; i++)
+        {
+            var other = _colliders[i].GameObject;
+            _colliders[i] = null!;
+            if (other.TryGetComponent<T>(out var receiver))
             {
-                var other = _colliders[i].GameObject;
-                _colliders[i] = null!;
-                if (other.TryGetComponent<T>(out var receiver))
-                {
-                    receiver.TakeDamage(Gun.Damage);
-                    Death();
-                }
-                else if (other.GetComponent<BulletObstacle>() is not null)
-                {
-                    Death();
-                }
+                receiver.TakeDamage(Gun.Damage);
+                Death();
             }
-            yield return null;
+            else if (other.GetComponent<BulletObstacle>() is not null)
+            {
+                Death();
+            }
         }
     }
 
@@ -163,4 +183,40 @@ public sealed class Bullet : InjectedMono
 
     /// <summary>A receiver class that bullets can carry.</summary>
     public sealed class BulletDamageable : Damageable;
+
+    /// <summary>The body of <see cref="Move"/>: one step a frame, forever.</summary>
+    private sealed class MoveLoop(Bullet bullet) : IEnumerator
+    {
+        private Vector3 _direction;
+
+        public object? Current => null;
+
+        public void Begin(Vector3 direction) => _direction = direction;
+
+        public bool MoveNext()
+        {
+            bullet.MoveStep(_direction);
+            return true;
+        }
+
+        public void Reset()
+        {
+        }
+    }
+
+    /// <summary>The body of <see cref="CheckCollisions{T}"/>: one scan a frame, forever.</summary>
+    private sealed class CollisionScan<T>(Bullet bullet) : IEnumerator where T : Damageable
+    {
+        public object? Current => null;
+
+        public bool MoveNext()
+        {
+            bullet.ScanStep<T>();
+            return true;
+        }
+
+        public void Reset()
+        {
+        }
+    }
 }

@@ -13,10 +13,17 @@ namespace Edgewise.Game.Enemies;
 public sealed class BulletReflect : InjectedMono
 {
     [SerializeField] private Damageable? _damageHandler;
+    internal const string DamageHandlerField = nameof(_damageHandler);
     [SerializeField] private GameObject? _reflectParticle;
+    internal const string ReflectParticleField = nameof(_reflectParticle);
     [Get] private Bullet _bullet = null!;
     private bool _reflected;
-    private Action<float>? _onTakeDamage;
+    private bool _subscribed;
+
+    // One delegate, made once, serves to subscribe and to unsubscribe in every life of a reused bullet.
+    private readonly Action<float> _onTakeDamage;
+
+    public BulletReflect() => _onTakeDamage = OnTakeDamage;
 
     /// <summary>Whether the bullet has been reflected.</summary>
     public bool Reflected => _reflected;
@@ -40,14 +47,13 @@ public sealed class BulletReflect : InjectedMono
     {
         if (_damageHandler is null)
             return;
-        // One delegate serves to subscribe and to unsubscribe.
-        _onTakeDamage = OnTakeDamage;
+        _subscribed = true;
         _damageHandler.OnTakeDamage += _onTakeDamage;
     }
 
     protected override void OnDestroy()
     {
-        if (_damageHandler is not null && _onTakeDamage is not null)
+        if (_damageHandler is not null && _subscribed)
             _damageHandler.OnTakeDamage -= _onTakeDamage;
     }
 }

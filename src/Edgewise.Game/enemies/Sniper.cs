@@ -14,7 +14,9 @@ public sealed class Sniper : Gun
     public const float MissDistance = 1000f;
 
     [SerializeField] private GameObject? _shootParticle;
+    internal const string ShootParticleField = nameof(_shootParticle);
     [SerializeField] private int _targetLayer;
+    internal const string TargetLayerField = nameof(_targetLayer);
     private RaycastHit2D[] _hits = new RaycastHit2D[16];
 
     public override void Shoot<T>(Vector2 target)

@@ -15,9 +15,13 @@ public class FinishCanvas : SingleMono
     public const string ReplayCaption = "REPLAY";
 
     [SerializeField] private GameObject? _loseView;
+    internal const string LoseViewField = nameof(_loseView);
     [SerializeField] private GameObject? _winView;
+    internal const string WinViewField = nameof(_winView);
     [SerializeField] private UiText? _winTitle;
+    internal const string WinTitleField = nameof(_winTitle);
     [SerializeField] private UiText? _nextCaption;
+    internal const string NextCaptionField = nameof(_nextCaption);
 
     public GameObject? WinView => _winView;
 

@@ -13,8 +13,11 @@ namespace Edgewise.Game.Level;
 public class FollowTarget : SingleMono
 {
     [SerializeField] private Vector3 _offset;
+    internal const string OffsetField = nameof(_offset);
     [SerializeField] private Transform? _target;
+    internal const string TargetField = nameof(_target);
     [SerializeField] private float _moveSpeed;
+    internal const string MoveSpeedField = nameof(_moveSpeed);
     private bool _active;
 
     public bool IsActive => _active;

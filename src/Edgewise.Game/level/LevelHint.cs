@@ -20,8 +20,11 @@ public sealed class LevelHint : InjectedMono
 
     [In] private LevelInfo _level = null!;
     [SerializeField] private GameObject? _panel;
+    internal const string PanelField = nameof(_panel);
     [SerializeField] private UiText? _text;
+    internal const string TextField = nameof(_text);
     [SerializeField, Positive] private float _showTime;
+    internal const string ShowTimeField = nameof(_showTime);
 
     public bool IsShown => _panel is { ActiveSelf: true };
 

@@ -13,7 +13,9 @@ namespace Edgewise.Game.Level;
 public sealed class LevelKeys : InjectedMono
 {
     [SerializeField] private LevelSelect? _select;
+    internal const string SelectField = nameof(_select);
     [SerializeField] private FinishCanvas? _finish;
+    internal const string FinishField = nameof(_finish);
 
     protected override void Update()
     {

@@ -11,9 +11,13 @@ namespace Edgewise.Game.Level;
 public sealed class LevelRow : Behaviour
 {
     [SerializeField] private LevelSelect? _select;
+    internal const string SelectField = nameof(_select);
     [SerializeField] private UiImage? _back;
+    internal const string BackField = nameof(_back);
     [SerializeField] private UiText? _title;
+    internal const string TitleField = nameof(_title);
     [SerializeField] private UiText? _state;
+    internal const string StateField = nameof(_state);
 
     /// <summary>The level shown, 0 when the row is empty.</summary>
     public int Level { get; private set; }

@@ -34,7 +34,9 @@ public sealed class LevelSelect : InjectedMono
     [In] private LevelInfo _level = null!;
     [In] private LevelRecords _records = null!;
     [SerializeField] private GameObject? _view;
+    internal const string ViewField = nameof(_view);
     [SerializeField] private UiText? _pageText;
+    internal const string PageTextField = nameof(_pageText);
     private readonly List<LevelRow> _rows = [];
     private float _scaleBefore = 1f;
     private int _page;

@@ -16,7 +16,9 @@ public sealed class LevelTitle : InjectedMono
     [In] private LevelInfo _level = null!;
     [Get] private UiText _text = null!;
     [SerializeField, Positive] private float _holdTime;
+    internal const string HoldTimeField = nameof(_holdTime);
     [SerializeField, Positive] private float _fadeTime;
+    internal const string FadeTimeField = nameof(_fadeTime);
 
     public override void OnSyncStart()
     {

@@ -14,6 +14,7 @@ namespace Edgewise.Game.Character;
 public sealed class JoystickAim : Player.AimInstructions
 {
     [SerializeField] private float _length;
+    internal const string LengthField = nameof(_length);
     private Vector2 _value;
     private readonly int _framesSkip = 2;
     private int _currentFrame;

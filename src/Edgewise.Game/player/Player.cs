@@ -40,11 +40,17 @@ public sealed class Player : SingleMono
     public Vector3 target;
 
     [SerializeField, Positive] private float _dashTime;
+    internal const string DashTimeField = nameof(_dashTime);
     [SerializeField] private float _jumpForce;
+    internal const string JumpForceField = nameof(_jumpForce);
     [SerializeField] private int _layerMask;
+    internal const string LayerMaskField = nameof(_layerMask);
     [SerializeField] private AimInstructions _aimInstructions = null!;
+    internal const string AimInstructionsField = nameof(_aimInstructions);
     [SerializeField] private AimArrow _aimArrow = null!;
+    internal const string AimArrowField = nameof(_aimArrow);
     [SerializeField] private GameObject? _hitWallsParticle;
+    internal const string HitWallsParticleField = nameof(_hitWallsParticle);
     [Get] private S_CommonHealthManager _healthManager = null!;
     [Get] private Rigidbody _body = null!;
 

@@ -16,9 +16,13 @@ public class SettingsHandler : Behaviour
     public const string HapticId = "Haptic";
 
     [SerializeField] private string _url = "";
+    public const string UrlField = nameof(_url);
     [SerializeField] private GameObject? _view;
+    public const string ViewField = nameof(_view);
     [SerializeField] private GameObject? _hapticOn;
+    public const string HapticOnField = nameof(_hapticOn);
     [SerializeField] private GameObject? _hapticOff;
+    public const string HapticOffField = nameof(_hapticOff);
     private bool _isOpen;
 
     public bool IsOpen => _isOpen;

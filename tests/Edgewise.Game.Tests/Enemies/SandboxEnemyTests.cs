@@ -24,7 +24,7 @@ public sealed class SandboxEnemyTests : IDisposable
         _host.Load(SandboxScene.Name);
         _character = SceneManager.ActiveScene!.Find(SandboxObjects.CharacterName)!;
         _aim = new GameObject("scripted aim").AddComponent<ScriptedCharacter.ScriptedAim>();
-        _character.GetComponent<Player>()!.Set("_aimInstructions", _aim);
+        _character.GetComponent<Player>()!.Set(Player.AimInstructionsField, _aim);
     }
 
     public void Dispose()

@@ -20,8 +20,8 @@ public sealed class CameraTests() : GameSceneTest(new HostOptions { FrameDelta =
             var boundsObject = new GameObject("bounds");
             boundsObject.Transform.Position = centre;
             _bounds = boundsObject.AddComponent<CameraBounds>();
-            _bounds.Set("_weigth", w);
-            _bounds.Set("_heigth", h);
+            _bounds.Set(CameraBounds.WeigthField, w);
+            _bounds.Set(CameraBounds.HeigthField, h);
             var rig = new GameObject("camera");
             rig.Transform.Position = cameraAt;
             _camera = rig.AddComponent<Camera>();

@@ -22,9 +22,9 @@ public sealed class FollowTargetTests() : GameSceneTest(new HostOptions { FrameD
             var rig = new GameObject("rig");
             rig.Transform.Position = followerStart;
             _follower = rig.AddComponent<FollowTarget>();
-            _follower.Set("_offset", Offset);
-            _follower.Set("_target", _target.Transform);
-            _follower.Set("_moveSpeed", 10f);
+            _follower.Set(FollowTarget.OffsetField, Offset);
+            _follower.Set(FollowTarget.TargetField, _target.Transform);
+            _follower.Set(FollowTarget.MoveSpeedField, 10f);
         });
         Host.Step();
     }

@@ -25,10 +25,10 @@ public sealed class TutorialHandTests() : GameSceneTest(new HostOptions { FrameD
             handObject.Transform.SetParent(canvas.Transform, worldPositionStays: false);
             _hand = handObject.AddComponent<UiImage>().Rect;
             var tutorial = new GameObject("tutorial").AddComponent<TutorialHand>();
-            tutorial.Set("_hand", _hand);
-            tutorial.Set("_startPos", new Vector2(0f, 0.5f));
-            tutorial.Set("_target", new Vector2(1f, 0.5f));
-            tutorial.Set("_tweenTime", tweenTime);
+            tutorial.Set(TutorialHand.HandField, _hand);
+            tutorial.Set(TutorialHand.StartPosField, new Vector2(0f, 0.5f));
+            tutorial.Set(TutorialHand.TargetField, new Vector2(1f, 0.5f));
+            tutorial.Set(TutorialHand.TweenTimeField, tweenTime);
         });
     }
 

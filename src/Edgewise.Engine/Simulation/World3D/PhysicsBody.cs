@@ -288,6 +288,37 @@ internal sealed class PhysicsBody
         Jitter.SetActivationState(true);
     }
 
+    /// <summary>True while the body waits, still and asleep, for its shelved rigid body to come alive again.</summary>
+    public bool IsParked { get; private set; }
+
+    /// <summary>Stops the body and puts it to sleep; it keeps its place in the world without taking part.</summary>
+    internal void Park()
+    {
+        IsParked = true;
+        ClearForces();
+        _hasMoveTarget = false;
+        Jitter.Velocity = JVector.Zero;
+        Jitter.AngularVelocity = JVector.Zero;
+        Jitter.SetActivationState(false);
+    }
+
+    /// <summary>Brings a parked body back as a new one at the pose: still, dynamic, of mass 1, without constraints.</summary>
+    internal void Unpark(Vector3 position, Quaternion rotation)
+    {
+        IsParked = false;
+        Owner = null;
+        IsKinematic = false;
+        DetectCollisions = true;
+        Constraints = RigidbodyConstraints.None;
+        UseGravity = true;
+        Mass = 1f;
+        Jitter.Orientation = Quaternion.Normalize(rotation).ToJitter();
+        Jitter.Position = position.ToJitter();
+        Jitter.Velocity = JVector.Zero;
+        Jitter.AngularVelocity = JVector.Zero;
+        Jitter.SetActivationState(true);
+    }
+
     internal void MarkRemoved()
     {
         IsRemoved = true;

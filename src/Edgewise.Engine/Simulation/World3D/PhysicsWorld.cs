@@ -88,6 +88,26 @@ internal sealed partial class PhysicsWorld : IDisposable
         return body;
     }
 
+    /// <summary>Takes a body out of play but keeps it for <see cref="UnparkBody"/>: a shelved copy's body, reused with it.</summary>
+    public void ParkBody(PhysicsBody body)
+    {
+        if (body.IsRemoved || body.World != this)
+            return;
+        for (var i = body.Shapes.Count - 1; i >= 0; i--)
+            body.Shapes[i].Unplace();
+        _pending.Remove(body);
+        _moving.Remove(body);
+        body.IsPending = false;
+        body.Park();
+    }
+
+    /// <summary>A parked body in play again at the pose, as <see cref="CreateBody"/> would make it.</summary>
+    public PhysicsBody UnparkBody(PhysicsBody body, Vector3 position, Quaternion rotation)
+    {
+        body.Unpark(position, rotation);
+        return body;
+    }
+
     /// <summary>Removes a body; its shapes are taken off it and stay unplaced until placed again.</summary>
     public void RemoveBody(PhysicsBody body)
     {
