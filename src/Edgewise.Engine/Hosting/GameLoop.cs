@@ -1,3 +1,4 @@
+using Edgewise.Engine.Audio;
 using Edgewise.Engine.Effects;
 using Edgewise.Engine.UserInput;
 using Edgewise.Engine.Interface;
@@ -21,7 +22,8 @@ namespace Edgewise.Engine.Hosting;
 /// <item>pending Start callbacks (for behaviours made during the fixed steps); Update; routines; tweens; LateUpdate;</item>
 /// <item>scene drawing; OnGUI; overlay drawing;</item>
 /// <item>end-of-frame waits; removals of destroyed objects (copies of templates shelved for reuse); preference
-/// writes; a requested scene switch.</item>
+/// writes; a requested scene switch;</item>
+/// <item>the frame's block of sound is mixed (at the time scale now in force) and handed to the audio sinks.</item>
 /// </list>
 /// </summary>
 public static class GameLoop
@@ -87,6 +89,7 @@ public static class GameLoop
         CopyShelf.EndFrame();
         Preferences.Save();
         SceneManager.ApplyPendingLoad();
+        AudioSystem.EndFrame(realDelta);
         FrameEnded?.Invoke();
     }
 
@@ -109,6 +112,8 @@ public static class GameLoop
         EngineRandom.SetSeed(0);
         FrameEnded = null;
         FrameServices.Clear();
+        AudioSystem.Reset();
+        AudioListener.Reset();
         ResetHooks?.Invoke();
     }
 
