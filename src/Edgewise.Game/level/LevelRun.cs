@@ -7,25 +7,24 @@ namespace Edgewise.Game.Level;
 
 /// <summary>
 /// The current play of the level, on the level's system object: the time from the moment the character can be
-/// played to the win, in real seconds (slow motion does not make a play shorter), and how many of the level's
-/// coins were cut. <see cref="Stop"/> freezes both; the records and the finish screen read them afterwards.
+/// played to the win, in real seconds of the frames played (slow motion does not make a play shorter; time held
+/// still under a panel or the level select does not count), and how many of the level's coins were cut. <see cref="Stop"/> freezes both; the records and the finish screen read them afterwards.
 /// </summary>
 public sealed class LevelRun : InjectedMono
 {
     private readonly List<Coin> _coins = [];
-    private double _startedAt = double.NaN;
-    private double _seconds = double.NaN;
+    private double _seconds;
     private int _coinsAtStart;
     private int _coinsCut;
     private bool _stopped;
 
     /// <summary>Whether the character has become playable in this scene.</summary>
-    public bool Started => !double.IsNaN(_startedAt);
+    public bool Started { get; private set; }
 
     public bool Stopped => _stopped;
 
-    /// <summary>Real seconds since play began, frozen by <see cref="Stop"/>; 0 before play begins.</summary>
-    public double Seconds => _stopped ? _seconds : Started ? GameTime.UnscaledElapsedPrecise - _startedAt : 0d;
+    /// <summary>Real seconds played since play began, frozen by <see cref="Stop"/>; 0 before play begins.</summary>
+    public double Seconds => _seconds;
 
     /// <summary>Coins cut so far, frozen by <see cref="Stop"/>.</summary>
     public int CoinsCut => _stopped ? _coinsCut : _coinsAtStart - CountCoins();
@@ -39,16 +38,17 @@ public sealed class LevelRun : InjectedMono
     {
         if (_stopped)
             return;
-        _seconds = Seconds;
         _coinsCut = CoinsCut;
         _stopped = true;
     }
 
-    private void OnPlayStarted(PlayStartedSignal signal)
+    protected override void Update()
     {
-        if (!Started)
-            _startedAt = GameTime.UnscaledElapsedPrecise;
+        if (Started && !_stopped && !GameTime.Paused)
+            _seconds += GameTime.UnscaledDelta;
     }
+
+    private void OnPlayStarted(PlayStartedSignal signal) => Started = true;
 
     // A cut coin is destroyed at once and removed at the end of its frame; only coins not yet destroyed count.
     private int CountCoins()

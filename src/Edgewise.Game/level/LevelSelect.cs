@@ -14,8 +14,8 @@ namespace Edgewise.Game.Level;
 /// an open level plays it and leaves the stored level number as it is; a locked one is refused.
 /// </summary>
 /// <remarks>
-/// While it is open the game's time stands still (time scale 0; the scale in force is given back on closing),
-/// so nothing happens in the level behind it. Keys reach it through <see cref="LevelKeys"/>: up and down move the
+/// While it is open the game's time stands still (<see cref="GameTime.Paused"/>, the time scale kept), so nothing
+/// happens in the level behind it; closing it, or the scene ending, gives the time back as it was. Keys reach it through <see cref="LevelKeys"/>: up and down move the
 /// selection, left and right turn the page, Enter or Space plays the selected level, L closes it.
 /// </remarks>
 public sealed class LevelSelect : InjectedMono
@@ -38,7 +38,7 @@ public sealed class LevelSelect : InjectedMono
     [SerializeField] private UiText? _pageText;
     internal const string PageTextField = nameof(_pageText);
     private readonly List<LevelRow> _rows = [];
-    private float _scaleBefore = 1f;
+    private bool _pausedBefore;
     private int _page;
 
     public bool IsOpen { get; private set; }
@@ -86,8 +86,8 @@ public sealed class LevelSelect : InjectedMono
         if (IsOpen || _view is null)
             return;
         IsOpen = true;
-        _scaleBefore = GameTime.Scale;
-        GameTime.Scale = 0f;
+        _pausedBefore = GameTime.Paused;
+        GameTime.Paused = true;
         Selected = Math.Clamp(_level.Number, 1, Math.Max(1, _level.Levels.Count));
         _page = (Selected - 1) / RowsPerPage;
         _view.SetActive(true);
@@ -102,7 +102,13 @@ public sealed class LevelSelect : InjectedMono
             return;
         IsOpen = false;
         _view?.SetActive(false);
-        GameTime.Scale = _scaleBefore;
+        GameTime.Paused = _pausedBefore;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (IsOpen)
+            GameTime.Paused = _pausedBefore;
     }
 
     public void Toggle()

@@ -30,7 +30,8 @@ public sealed class LevelSelectTests
 
         session.Tap(Key.L);
         Assert.True(Select.IsOpen);
-        Assert.Equal(0f, GameTime.Scale);
+        Assert.True(GameTime.Paused);
+        Assert.Equal(1f, GameTime.Scale);
         var listed = new List<string>();
         for (var page = 0; page < Select.PageCount; page++)
         {
@@ -47,7 +48,7 @@ public sealed class LevelSelectTests
         }
         session.Tap(Key.L);
         Assert.False(Select.IsOpen);
-        Assert.Equal(1f, GameTime.Scale);
+        Assert.False(GameTime.Paused);
     }
 
     [Fact]
@@ -79,7 +80,7 @@ public sealed class LevelSelectTests
         Assert.Equal(1, session.Scene.BuildIndex);
         Assert.Equal(2, session.Events("scene-loaded").Count(l => l.Contains("\"index\":1,", StringComparison.Ordinal)));
         Assert.False(Select.IsOpen);
-        Assert.Equal(1f, GameTime.Scale);
+        Assert.False(GameTime.Paused);
         Assert.Equal(storedAfterWin, Stored);
     }
 
