@@ -224,6 +224,7 @@ public sealed class WindowHost : IDisposable
         Raylib.InitWindow(width, height, _options.Title);
         if (!Raylib.IsWindowReady())
             throw new WindowUnavailableException("cannot open a window: the window system refused to open one; run under a desktop session, or use --headless");
+        WindowIcon.Apply();
     }
 
     private PauseChoice Present(in ViewFit fit)
