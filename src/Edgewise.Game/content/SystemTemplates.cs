@@ -10,7 +10,7 @@ namespace Edgewise.Game.Content;
 /// <summary>
 /// The system object every scene holds, as templates: the injection container and the scene services, plus
 /// <see cref="FirstScene"/> in the boot scene, or in levels the level finish (with its win effect), the deaths tracker,
-/// the save store of the records, what the level knows of itself, the current play and the records.
+/// the hit feedback, the play statistics, the save store of the records, what the level knows of itself and the records.
 /// </summary>
 public static class SystemTemplates
 {
@@ -30,9 +30,10 @@ public static class SystemTemplates
             var system = Services();
             system.AddComponent<Finish>().Set(Finish.ParticleField, library.Get(EffectTemplates.Win));
             system.AddComponent<EnemyDeathsTracker>();
+            system.AddComponent<ImpactFeedback>();
+            system.AddComponent<PlayStats>();
             system.AddComponent<SaveStoreOwner>().FileName = LevelRecords.FileName;
             system.AddComponent<LevelInfo>();
-            system.AddComponent<LevelRun>();
             system.AddComponent<LevelRecords>();
             return system;
         });

@@ -7,7 +7,7 @@ namespace Edgewise.Game.Level;
 /// <summary>
 /// The player's records of every level (cleared, best time, most coins cut), kept in the save store of the level's
 /// system object (<see cref="SaveStoreOwner"/>, the file "records.sav" of the data folder). A won level is
-/// recorded when the win is accepted (<see cref="LevelWonSignal"/>), with the time and coins of <see cref="LevelRun"/>.
+/// recorded when the win is accepted (<see cref="LevelWonSignal"/>), with the time and coins of <see cref="PlayStats"/>.
 /// </summary>
 /// <remarks>
 /// Layout in the store, the level number being the id in three sub-tables: 32-bit unsigned, the number of wins
@@ -20,7 +20,7 @@ public sealed class LevelRecords : InjectedMono
     public const string FileName = "records.sav";
 
     [In] private SaveStoreOwner _saves = null!;
-    [In] private LevelRun _run = null!;
+    [In] private PlayStats _stats = null!;
 
     public override void OnSyncStart()
     {
@@ -61,8 +61,7 @@ public sealed class LevelRecords : InjectedMono
 
     private void OnLevelWon(LevelWonSignal signal)
     {
-        _run.Stop();
-        RecordWin(signal.level, _run.Seconds, _run.CoinsCut);
+        RecordWin(signal.level, _stats.PlayTime, _stats.CoinsCut);
     }
 
     private static ushort Id(int level)

@@ -6,7 +6,7 @@ namespace Edgewise.Game.Level;
 
 /// <summary>
 /// The level start: seven frames after the start phases the camera flies in; when it arrives the camera
-/// follower is switched on and the character becomes active (<see cref="PlayStartedSignal"/>).
+/// follower is switched on and the character becomes active.
 /// </summary>
 public class StartActions : InjectedMono
 {
@@ -30,6 +30,5 @@ public class StartActions : InjectedMono
         followPlayer.Active(true);
         player.Active(true);
         PlayTrace.PlayStarted();
-        _signalBus.Fire(default(PlayStartedSignal));
     }
 }
