@@ -1,4 +1,5 @@
 using System.Globalization;
+using Edgewise.Engine.Application;
 using Edgewise.Engine.Logging;
 using Edgewise.Engine.Scenes;
 using Edgewise.Game.Content;
@@ -30,7 +31,7 @@ public sealed class LevelRecordsTests : IDisposable
         var trace = Path.Combine(_folder, "trace.jsonl");
         var number = level.ToString(CultureInfo.InvariantCulture);
         string[] args = ["--headless", "--no-analytics", "--data-dir", Data, "--trace", trace, "--level", number, "--input", Solution(level)];
-        Assert.Equal(ExitCodes.Ok, GameRunner.Run(CommandLine.Parse(args)));
+        Assert.Equal(ExitCodes.Ok, Program.Run(args));
 
         Assert.True(File.Exists(RecordsFile));
         float best;

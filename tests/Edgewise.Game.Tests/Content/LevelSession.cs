@@ -27,7 +27,7 @@ internal sealed class LevelSession : IDisposable
     /// <summary>Starts <paramref name="level"/> through the boot scene, with the data folder (preferences, records) given, or a fresh temporary one.</summary>
     public LevelSession(GameContent content, int level, string? dataDirectory = null)
     {
-        Host = new HeadlessHost(new HostOptions { DataDirectory = dataDirectory }, content.BuildList());
+        Host = new HeadlessHost(dataDirectory is null ? HostOptions.Temporary : new HostOptions { DataDirectory = dataDirectory }, content.BuildList());
         GameTrace.AddListener(Trace.Add);
         Preferences.SetInt(SceneProgression.CurrentSceneKey, level);
         Host.Load(0);
