@@ -46,6 +46,8 @@ public static class DesignerFieldRanges
     {
         ["AimInstructions.target"] = Position,
         ["Animator._speed"] = NotNegative,
+        ["BlobShadow._opacity"] = Unit,
+        ["BlobShadow._radius"] = new(0, MaxSize),
         ["BodyMovement._speed"] = NotNegative,
         ["BlobShadow._opacity"] = Unit,
         ["BlobShadow._radius"] = Size,
