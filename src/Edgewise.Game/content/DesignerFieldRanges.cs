@@ -49,8 +49,6 @@ public static class DesignerFieldRanges
         ["BlobShadow._opacity"] = Unit,
         ["BlobShadow._radius"] = new(0, MaxSize),
         ["BodyMovement._speed"] = NotNegative,
-        ["BlobShadow._opacity"] = Unit,
-        ["BlobShadow._radius"] = Size,
         ["BoxCollider._center"] = Position,
         ["BoxCollider._size"] = Size,
         ["BoxCollider2D._offset"] = Position,
