@@ -30,6 +30,8 @@ public sealed class BrokenLevelFileTests : IDisposable
     [InlineData("level-03.json", "\"template\": \"gunner\"", "\"template\": \"effect-win\"", "edgewise: level-03.json: objects[6].template: unknown template 'effect-win' (known: anchor, ")]
     [InlineData("level-03.json", "\"template\": \"gunner\"", "\"template\": \"level-system\"", "edgewise: level-03.json: objects[6].template: unknown template 'level-system' (known: anchor, ")]
     [InlineData("level-11.json", "\"Enemy\": { \"_aimTime\": 1.2 }", "\"Enemy\": { \"_aimTime\": 1.2, \"_aim\": 2 }", "edgewise: level-11.json: objects[8].values.Enemy._aim: Enemy has no designer field '_aim'")]
+    [InlineData("level-04.json", "\"hint\": \"Barriers stop dashes, not bullets. Dash through a bullet to send it back.\"", "\"hint\": 4", "edgewise: level-04.json: hint: expected a text in quotes, got the number 4")]
+    [InlineData("level-06.json", "\"hint\": \"Cut", "\"hint\": \"Cut it, cut it again, and then cut it once more, as often as there is any of it left to cut:", "edgewise: level-06.json: hint: expected a text of 1 to 80 characters, got ")]
     public void A_broken_level_stops_the_start_with_one_message_naming_file_place_and_problem(string file, string? find, string? replace, string expected)
     {
         var path = Path.Combine(_levels, file);
