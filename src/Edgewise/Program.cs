@@ -1,4 +1,5 @@
 using System.Reflection;
+using Edgewise.Engine.Hosting;
 
 namespace Edgewise;
 
@@ -24,7 +25,7 @@ internal static class Program
         }
         if (options.ShowVersion)
         {
-            Console.WriteLine($"edgewise {Assembly.GetExecutingAssembly().GetName().Version?.ToString(3)}");
+            Console.WriteLine($"edgewise {BuildVersion.Describe(Assembly.GetExecutingAssembly())}");
             return ExitCodes.Ok;
         }
         return GameRunner.Run(options);

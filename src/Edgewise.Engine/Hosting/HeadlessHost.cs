@@ -32,6 +32,7 @@ public sealed class HeadlessHost : IDisposable
             DataFolder.Override(Options.DataDirectory);
         }
         Preferences.Reset();
+        WriteProblems.Reset();
         if (buildList is not null)
             SceneManager.SetBuildList(buildList);
     }
@@ -58,7 +59,20 @@ public sealed class HeadlessHost : IDisposable
         return SceneManager.ActiveScene!;
     }
 
+    /// <summary>One game frame, whatever <see cref="HitStop"/> holds.</summary>
     public void Step() => GameLoop.RunFrame(Options.FrameDelta, Input, Renderer);
+
+    /// <summary>
+    /// One turn of the frame delta as the window plays it: held while a <see cref="HitStop"/> lasts (no game
+    /// frame runs), otherwise one game frame. True when a game frame ran.
+    /// </summary>
+    public bool Turn()
+    {
+        if (HitStop.HoldTurn(Options.FrameDelta))
+            return false;
+        Step();
+        return true;
+    }
 
     public void RunFrames(int frames)
     {

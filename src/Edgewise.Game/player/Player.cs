@@ -237,9 +237,11 @@ public sealed class Player : SingleMono
     private void Cut()
     {
         var direction = Direction;
-        LinearCut.CutSliceParts(direction, _forwardHits, _hitsCount);
-        LinearCut.CutCoins(direction, _forwardHits, _hitsCount);
+        var parts = LinearCut.CutSliceParts(direction, _forwardHits, _hitsCount);
+        var coins = LinearCut.CutCoins(direction, _forwardHits, _hitsCount);
         dashAtack.Dash(_dashTime, new Vector2(target.X, target.Y));
+        if (parts + coins > 0)
+            _signalBus.Fire(new DashHitSignal(parts, coins));
     }
 
     private void Jump(Vector2 direction, bool collide) => StartRoutine(LockOut(direction, collide));
@@ -249,8 +251,12 @@ public sealed class Player : SingleMono
         _canAttack = false;
         _lockOut.Seconds = _dashTime;
         yield return _lockOut;
-        if (collide && IsAlive(_hitWallsParticle))
-            GameObject.Instantiate(_hitWallsParticle!, Transform.Position, Quaternion.Identity);
+        if (collide)
+        {
+            if (IsAlive(_hitWallsParticle))
+                GameObject.Instantiate(_hitWallsParticle!, Transform.Position, Quaternion.Identity);
+            _signalBus.Fire(new WallStopSignal(Transform.Position));
+        }
         _canAttack = true;
         _body.AddForce(new Vector3(direction.X * _jumpForce, direction.Y * _jumpForce, 0f), ForceMode.Force);
     }

@@ -24,6 +24,8 @@ public sealed class PauseRestartTests : IDisposable
         WindowThread.Run(() =>
         {
             GameTrace.AddListener(_trace.Add);
+            // One window for every test of the process, on the window thread: reopening one after closing it, or using it
+            // from another thread, can crash the software GL driver.
             var window = new WindowOptions { VSync = false, RememberPlacement = false, PauseOnFocusLoss = false, KeepWindowOpen = true, RestartLevel = PauseRestart.Restart };
             using var host = new WindowHost(new HostOptions { DataDirectory = _folder }, window, GameContent.Load(GameContent.DefaultFolder).BuildList());
             PlatformServices.Social = new LocalSocialSdk(_folder);
