@@ -33,7 +33,7 @@ public sealed class WatchingGunnerScreenshotTests
             // One window for every test of the process, on the window thread: reopening one after closing it, or using it
             // from another thread, can crash the software GL driver.
             var window = new WindowOptions { Script = InputScript.Parse(lines), VSync = false, RememberPlacement = false, PauseOnFocusLoss = false, KeepWindowOpen = true };
-            using var host = new WindowHost(new HostOptions(), window, GameContent.Load(GameContent.DefaultFolder).BuildList());
+            using var host = new WindowHost(HostOptions.Temporary, window, GameContent.Load(GameContent.DefaultFolder).BuildList());
             Preferences.SetInt(SceneProgression.CurrentSceneKey, 3);
             host.Load(0);
 
