@@ -16,7 +16,7 @@ public sealed class LevelValueRangeTests : IDisposable
 {
     private const BindingFlags FieldFlags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
     private static readonly TemplateLibrary Templates = GameTemplates.CreateLibrary();
-    private readonly HeadlessHost _host = new();
+    private readonly HeadlessHost _host = new(HostOptions.Temporary);
 
     [Theory]
     [InlineData("gunner", "Enemy", "_aimTime", "1e39", "objects[0].values.Enemy._aimTime: must be at most 1000000, got 1e39")]
