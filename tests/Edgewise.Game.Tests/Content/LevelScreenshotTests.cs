@@ -52,6 +52,24 @@ public sealed class LevelScreenshotTests
             Assert.True(new FileInfo(shot).Length > 5000, $"{shot} is too small to hold the view");
     }
 
+    // Level 12 holds every kind of part: enemies, coins, ropes and a see-through barrier.
+    [WindowTheory]
+    [InlineData(12)]
+    public void Drawing_the_fullest_level_allocates_nothing_once_warmed_up(int level)
+    {
+        var content = GameContent.Load(GameContent.DefaultFolder);
+        var window = new WindowOptions { VSync = false, RememberPlacement = false, PauseOnFocusLoss = false };
+        using var host = new WindowHost(new HostOptions(), window, content.BuildList());
+        Preferences.SetInt(SceneProgression.CurrentSceneKey, level);
+        host.Load(0);
+        // The fly-in is over and the barriers are on screen for every counted frame.
+        while (host.Frame < FrameStats.WarmUpFrames + 240)
+            Assert.Null(host.Tick());
+
+        Assert.Equal(240, host.Stats.Counted);
+        Assert.Equal(0, host.Stats.DrawingAllocatedBytes);
+    }
+
     private static string Save(WindowHost host, string file)
     {
         var path = Path.Combine(Folder, file);
