@@ -59,12 +59,12 @@ public class LevelFrameCostBenchmarks
     private void Load()
     {
         var content = GameContent.Load(GameContent.DefaultFolder);
-        _host = new HeadlessHost(new HostOptions(), content.BuildList());
+        _host = new HeadlessHost(HostOptions.Temporary, content.BuildList());
         Preferences.SetInt(SceneProgression.CurrentSceneKey, Level);
         _host.Load(0);
         if (!_host.RunUntil(() => SceneManager.FindFirstActive<Player>() is { IsActive: true }, 600))
             throw new InvalidOperationException($"level {Level} never became playable");
-        SceneManager.FindFirstActive<Player>()!.GetComponent<S_CommonHealthManager>()!.Set("_health", float.MaxValue);
+        SceneManager.FindFirstActive<Player>()!.GetComponent<S_CommonHealthManager>()!.Set(S_CommonHealthManager.HealthField, float.MaxValue);
         _host.RunFrames(30);
     }
 

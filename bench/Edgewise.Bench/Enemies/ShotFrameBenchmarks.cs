@@ -42,13 +42,13 @@ public class ShotFrameBenchmarks
     private void Load(bool reuseCopies)
     {
         var content = GameContent.Load(GameContent.DefaultFolder);
-        _host = new HeadlessHost(new HostOptions(), content.BuildList());
+        _host = new HeadlessHost(HostOptions.Temporary, content.BuildList());
         Preferences.SetInt(SceneProgression.CurrentSceneKey, Level);
         _host.Load(0);
         if (!_host.RunUntil(() => SceneManager.FindFirstActive<Player>() is { IsActive: true }, 600))
             throw new InvalidOperationException($"level {Level} never became playable");
         _player = SceneManager.FindFirstActive<Player>()!;
-        _player.GetComponent<S_CommonHealthManager>()!.Set("_health", float.MaxValue);
+        _player.GetComponent<S_CommonHealthManager>()!.Set(S_CommonHealthManager.HealthField, float.MaxValue);
         _gun = SceneManager.FindFirstActive<BulletGun>() ?? throw new InvalidOperationException($"level {Level} has no bullet gun");
         _host.Input.Add(InputEvent.Down(_host.Frame + 1, 270, 300));
         _host.Input.Add(InputEvent.Move(_host.Frame + 2, 340, 350));

@@ -26,7 +26,7 @@ public class LevelFrameBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        _host = new HeadlessHost();
+        _host = new HeadlessHost(HostOptions.Temporary);
         Preferences.SetInt("CurrentScene", 1);
         var flow = LevelFlow;
         FollowTarget? follower = null;
@@ -40,22 +40,22 @@ public class LevelFrameBenchmarks
             target.AddComponent<Orbit>();
             var rig = new GameObject("rig");
             follower = rig.AddComponent<FollowTarget>();
-            Set(follower, "_target", target.Transform);
-            Set(follower, "_moveSpeed", 2f);
-            Set(follower, "_offset", new Vector3(0f, -2f, 10f));
+            Set(follower, FollowTarget.TargetField, target.Transform);
+            Set(follower, FollowTarget.MoveSpeedField, 2f);
+            Set(follower, FollowTarget.OffsetField, new Vector3(0f, -2f, 10f));
             var canvas = new GameObject("interface");
             canvas.AddComponent<Canvas>();
             var hand = new GameObject("hand");
             hand.Transform.SetParent(canvas.Transform);
             var tutorial = new GameObject("tutorial").AddComponent<TutorialHand>();
-            Set(tutorial, "_hand", hand.AddComponent<UiImage>().Rect);
-            Set(tutorial, "_target", Vector2.One);
-            Set(tutorial, "_tweenTime", 0.5f);
+            Set(tutorial, TutorialHand.HandField, hand.AddComponent<UiImage>().Rect);
+            Set(tutorial, TutorialHand.TargetField, Vector2.One);
+            Set(tutorial, TutorialHand.TweenTimeField, 0.5f);
             var view = new GameObject("panel");
             view.Transform.SetParent(canvas.Transform);
             view.AddComponent<UiImage>();
             settings = new GameObject("settings").AddComponent<SettingsHandler>();
-            Set(settings, "_view", view);
+            Set(settings, SettingsHandler.ViewField, view);
         });
         _host.RunFrames(10);
         follower?.Active(true);

@@ -48,7 +48,7 @@ public class QueryBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        _host = new HeadlessHost();
+        _host = new HeadlessHost(HostOptions.Temporary);
         _host.LoadInline("queries", _ =>
         {
             var index = 0;

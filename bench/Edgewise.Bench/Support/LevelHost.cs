@@ -18,7 +18,7 @@ internal static class LevelHost
     /// <summary>A host that has booted into <paramref name="level"/>, its first frame run, with <paramref name="input"/> to play.</summary>
     public static HeadlessHost Boot(int level, IReadOnlyList<InputEvent>? input = null)
     {
-        var host = new HeadlessHost(new HostOptions(), Content.BuildList());
+        var host = new HeadlessHost(HostOptions.Temporary, Content.BuildList());
         Preferences.SetInt(SceneProgression.CurrentSceneKey, level);
         if (input is not null)
             host.Input = new ScriptedInput(input);

@@ -1,3 +1,4 @@
+using Edgewise.Engine.Audio;
 using Edgewise.Engine.Effects;
 using Edgewise.Engine.UserInput;
 using Edgewise.Engine.Interface;
@@ -14,14 +15,15 @@ namespace Edgewise.Engine.Hosting;
 /// <summary>
 /// One frame, in this order:
 /// <list type="number">
-/// <item>time advances; input is read;</item>
+/// <item>time advances; input is read and its press judged a gesture or an interface click;</item>
 /// <item>pending Start callbacks;</item>
 /// <item>fixed steps due by the accumulated scaled time: FixedUpdate, the physics step with its contact callbacks,
 /// fixed-step waits;</item>
 /// <item>pending Start callbacks (for behaviours made during the fixed steps); Update; routines; tweens; LateUpdate;</item>
 /// <item>scene drawing; OnGUI; overlay drawing;</item>
 /// <item>end-of-frame waits; removals of destroyed objects (copies of templates shelved for reuse); preference
-/// writes; a requested scene switch.</item>
+/// writes; a requested scene switch;</item>
+/// <item>the frame's block of sound is mixed (at the time scale now in force) and handed to the audio sinks.</item>
 /// </list>
 /// </summary>
 public static class GameLoop
@@ -47,6 +49,7 @@ public static class GameLoop
         Log.CurrentFrame = GameTime.FrameCount;
         Input.State.BeginFrame();
         input?.Apply(Input.State, GameTime.FrameCount);
+        PointerGestures.BeginFrame();
         for (var i = 0; i < FrameServices.Count; i++)
             FrameServices[i].Tick();
 
@@ -87,6 +90,7 @@ public static class GameLoop
         CopyShelf.EndFrame();
         Preferences.Save();
         SceneManager.ApplyPendingLoad();
+        AudioSystem.EndFrame(realDelta);
         FrameEnded?.Invoke();
     }
 
@@ -104,11 +108,15 @@ public static class GameLoop
         PhysicsSystem.Reset();
         Rendering.Gizmos.Reset();
         GameTime.Reset();
+        HitStop.Clear();
         Input.Reset();
+        PointerGestures.Reset();
         Screen.SetSize(Screen.DefaultWidth, Screen.DefaultHeight);
         EngineRandom.SetSeed(0);
         FrameEnded = null;
         FrameServices.Clear();
+        AudioSystem.Reset();
+        AudioListener.Reset();
         ResetHooks?.Invoke();
     }
 

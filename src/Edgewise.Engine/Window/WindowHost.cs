@@ -17,7 +17,8 @@ namespace Edgewise.Engine.Window;
 /// size and position are remembered between runs.
 /// <para>Each drawn frame is one game frame of the host options' frame delta (1/60 s), paced by the display's
 /// refresh (vsync) and capped at 60 frames a second, so a session recorded with <c>--record</c> plays the same
-/// way headless, frame for frame. While paused (Esc, or the window losing focus) no game frame runs and the
+/// way headless, frame for frame. During a <see cref="HitStop"/> hold the window keeps showing the last frame and
+/// runs no game frame (input waits for the first frame after it). While paused (Esc, or the window losing focus) no game frame runs and the
 /// game's time scale is left as it is; the overlay offers resume, restart level and quit. F3 shows the behaviours' debug shapes,
 /// F12 saves a screenshot into the data folder.</para>
 /// <para>Creating a host resets the engine like <see cref="HeadlessHost"/>; every window call stays on the
@@ -32,6 +33,7 @@ public sealed class WindowHost : IDisposable
     private readonly PauseMenu _pauseMenu;
     private readonly DebugCommandPanel _debugPanel;
     private readonly WindowInput _input;
+    private readonly Func<Vector2, bool> _overDebugPanel;
     private readonly InputRecorder? _recorder;
     private readonly Stopwatch _clock = Stopwatch.StartNew();
     private readonly List<PosixSignalRegistration> _closeSignals = new(2);
@@ -39,11 +41,14 @@ public sealed class WindowHost : IDisposable
     private WindowPlacement _windowed;
     private bool _focused = true;
     private double _lastFrameEnd;
+    private double _lastTurn;
     private bool _disposed;
 
     /// <summary>Opens the window; throws <see cref="WindowUnavailableException"/> when there is no display to open it on.</summary>
-    public WindowHost(HostOptions? hostOptions = null, WindowOptions? windowOptions = null, IEnumerable<SceneDefinition>? buildList = null)
+    /// <exception cref="InvalidOperationException">The host options name no data folder (see <see cref="HostOptions"/>).</exception>
+    public WindowHost(HostOptions hostOptions, WindowOptions? windowOptions = null, IEnumerable<SceneDefinition>? buildList = null)
     {
+        ArgumentNullException.ThrowIfNull(hostOptions);
         _options = windowOptions ?? new WindowOptions();
         if (DisplayProbe.FindProblem() is { } problem)
             throw new WindowUnavailableException(problem);
@@ -71,6 +76,8 @@ public sealed class WindowHost : IDisposable
             if (_options.RecordPath is { } recordPath)
                 _recorder = new InputRecorder(recordPath, viewWidth, viewHeight, _core.Options.Seed);
             _input = new WindowInput(_options.Script, _recorder);
+            // A click on a debug command is the overlay's, not a touch of the game.
+            _overDebugPanel = mouse => _renderer.DrawDebugShapes && _debugPanel.Covers(CurrentFit(), mouse);
             // Ctrl+C in a terminal or a polite kill closes the window the same way the close button does.
             _closeSignals.Add(OnSignal(PosixSignal.SIGINT));
             _closeSignals.Add(OnSignal(PosixSignal.SIGTERM));
@@ -85,6 +92,9 @@ public sealed class WindowHost : IDisposable
     }
 
     public HostOptions Options => _core.Options;
+
+    /// <summary>The window's title: the window options' title, else made from the game's name.</summary>
+    public string Title => _options.Title ?? AppNames.Title(_core.Options.AppName ?? WindowOptions.FallbackTitle);
 
     public SceneRenderer Renderer => _renderer;
 
@@ -138,9 +148,12 @@ public sealed class WindowHost : IDisposable
         var workStart = _clock.Elapsed.TotalMilliseconds;
         var ranFrame = false;
         var drawingBytes = _renderer.AllocatedBytes;
-        if (!Paused)
+        var turn = (float)Math.Clamp((workStart - _lastTurn) / 1000.0, 0.0, GameTime.DefaultMaximumDelta);
+        _lastTurn = workStart;
+        // A held turn (hit-stop) runs no game frame: the view keeps its last frame and input waits for the next.
+        if (!Paused && !HitStop.HoldTurn(turn))
         {
-            _input.Capture(fit);
+            _input.Capture(fit, _overDebugPanel);
             Raylib.BeginTextureMode(_view);
             GameLoop.RunFrame(_core.Options.FrameDelta, _input, _renderer);
             Raylib.EndTextureMode();
@@ -201,7 +214,7 @@ public sealed class WindowHost : IDisposable
         if (Raylib.IsWindowReady())
         {
             // A window left open by an earlier host in this process.
-            Raylib.SetWindowTitle(_options.Title);
+            Raylib.SetWindowTitle(Title);
             Raylib.SetWindowSize(width, height);
             if (_options.VSync)
                 Raylib.SetWindowState(ConfigFlags.VSyncHint);
@@ -214,9 +227,10 @@ public sealed class WindowHost : IDisposable
         if (_options.VSync)
             flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(width, height, _options.Title);
+        Raylib.InitWindow(width, height, Title);
         if (!Raylib.IsWindowReady())
             throw new WindowUnavailableException("cannot open a window: the window system refused to open one; run under a desktop session, or use --headless");
+        WindowIcon.Apply();
     }
 
     private PauseChoice Present(in ViewFit fit)
@@ -256,8 +270,8 @@ public sealed class WindowHost : IDisposable
             }
             catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
             {
-                // A screenshot the player asked for in play must not end the game.
-                Log.Warning($"screenshot not saved to {path}: {exception.Message}");
+                // A screenshot the player asked for in play must not end the game; one warning per cause.
+                WriteProblems.Failed("screenshot", DataFolder.Path, exception);
             }
         }
     }

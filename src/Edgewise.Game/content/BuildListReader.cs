@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Edgewise.Engine.Storage;
 
 namespace Edgewise.Game.Content;
 
@@ -16,9 +17,9 @@ public static class BuildListReader
         string text;
         try
         {
-            text = File.ReadAllText(path);
+            text = RegularFile.ReadAllText(path, LevelFileReader.FileSizeLimit);
         }
-        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+        catch (UnreadableFileException exception)
         {
             throw new LevelFormatException(FileName, "", $"cannot read the build list ({exception.Message})");
         }
@@ -28,11 +29,24 @@ public static class BuildListReader
         for (var i = 0; i < names.Count; i++)
         {
             var levelPath = Path.Combine(folder, names[i]);
-            if (!File.Exists(levelPath))
+            if (FileKinds.Of(levelPath) == FileKind.Missing)
                 throw new LevelFormatException(FileName, $"levels[{i}]", $"the level file '{names[i]}' does not exist");
             levels.Add(reader.Read(levelPath));
         }
         return levels;
+    }
+
+    /// <summary>The string, or null when its escapes leave half of a surrogate pair.</summary>
+    private static string? Text(JsonElement element)
+    {
+        try
+        {
+            return element.GetString();
+        }
+        catch (InvalidOperationException)
+        {
+            return null;
+        }
     }
 
     public static IReadOnlyList<string> ParseNames(string text)
@@ -54,7 +68,7 @@ public static class BuildListReader
             var index = 0;
             foreach (var item in levels.EnumerateArray())
             {
-                var name = item.ValueKind == JsonValueKind.String ? item.GetString()! : null;
+                var name = item.ValueKind == JsonValueKind.String ? Text(item) : null;
                 if (string.IsNullOrWhiteSpace(name) || name != Path.GetFileName(name))
                     throw new LevelFormatException(FileName, $"levels[{index}]", "expected a file name in the same folder");
                 names.Add(name);

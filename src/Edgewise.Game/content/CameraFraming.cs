@@ -15,7 +15,7 @@ public sealed class CameraFraming : InjectedMono
 {
     [In] private CameraBounds? _bounds;
     [Get] private FollowTarget _follower = null!;
-    [Get] private Camera _camera = null!;
+    [GetChild] private Camera _camera = null!;
     private CameraFrame? _frame;
 
     public override void OnSyncStart() => _frame = Of(_bounds);
@@ -26,7 +26,7 @@ public sealed class CameraFraming : InjectedMono
         if (bounds is null || !IsAlive(bounds))
             return null;
         var centre = bounds.Transform.Position;
-        return new CameraFrame(new Vector2(centre.X, centre.Y), new Vector2(bounds.Get<float>("_weigth"), bounds.Get<float>("_heigth")));
+        return new CameraFrame(new Vector2(centre.X, centre.Y), new Vector2(bounds.Get<float>(CameraBounds.WeigthField), bounds.Get<float>(CameraBounds.HeigthField)));
     }
 
     protected override void LateUpdate()

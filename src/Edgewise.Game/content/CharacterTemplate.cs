@@ -11,7 +11,8 @@ namespace Edgewise.Game.Content;
 /// <summary>
 /// The player's character as an object template: a dynamic body held in the x-y plane with a box and a 2D outline,
 /// the controller with joystick aiming and the aim arrow, the dash presentation (model hidden, trail and sparks
-/// shown), the ground check, and a health pool hurt by enemy shots. The model is a cyan capsule with a white visor,
+/// shown, with a bright streak ending where the character is), the ground check, a health pool hurt by enemy shots
+/// that flashes the character white on a hit, and a soft shadow on the ground. The model is a cyan capsule with a white visor,
 /// posed by an animator with the idle, fall, landing and dash states.
 /// </summary>
 public static class CharacterTemplate
@@ -26,6 +27,9 @@ public static class CharacterTemplate
     public const float AimLength = 6.5f;
     public const float Health = 300f;
     public const string DashState = CharacterStates.Dash;
+
+    /// <summary>Seconds the bright streak at the head of the dash trail lasts behind the character.</summary>
+    public const float StreakTime = 0.12f;
 
     public static readonly Vector3 Size = new(0.8f, 1f, 0.8f);
 
@@ -47,14 +51,14 @@ public static class CharacterTemplate
         var arrow = TemplateParts.Child(root, "Aim arrow").AddComponent<AimArrow>();
         var arrowModel = TemplateParts.AddLook(arrow.GameObject, "Arrow model", MeshFactory.Box(new Vector3(1f, 0.1f, 0.04f)), Palette.AimArrow, new Vector3(0.5f, 0f, -0.5f));
         var arrowLook = arrow.GameObject.AddComponent<AimArrowLook>()
-            .Set("_renderer", arrowModel.GetComponent<MeshRenderer>())
-            .Set("_readyColor", Palette.AimArrowReady)
-            .Set("_lockedColor", Palette.AimArrowLocked);
+            .Set(AimArrowLook.RendererField, arrowModel.GetComponent<MeshRenderer>())
+            .Set(AimArrowLook.ReadyColorField, Palette.AimArrowReady)
+            .Set(AimArrowLook.LockedColorField, Palette.AimArrowLocked);
 
         var aimObject = TemplateParts.Child(root, "Aim");
         // The controller switches its strategy's object on at start.
         aimObject.SetActive(false);
-        var aim = aimObject.AddComponent<JoystickAim>().Set("_length", AimLength);
+        var aim = aimObject.AddComponent<JoystickAim>().Set(JoystickAim.LengthField, AimLength);
 
         var trail = root.AddComponent<TrailRenderer>();
         trail.Emitting = false;
@@ -62,6 +66,16 @@ public static class CharacterTemplate
         trail.EndWidth = 0f;
         trail.StartColor = Palette.CharacterColor;
         trail.EndColor = Palette.CharacterTrim.WithAlpha(0f);
+        // While the model is hidden the streak's bright head shows where the character is.
+        var streak = TemplateParts.Child(root, "Streak").AddComponent<TrailRenderer>();
+        streak.Emitting = false;
+        streak.Time = StreakTime;
+        streak.MinVertexDistance = 0.02f;
+        streak.StartWidth = 0.5f;
+        streak.EndWidth = 0.12f;
+        streak.StartColor = Palette.StreakColor;
+        streak.EndColor = Palette.CharacterColor.WithAlpha(0f);
+        streak.GameObject.AddComponent<DashStreak>();
         var sparks = root.AddComponent<ParticleSystem>();
         sparks.PlayOnAwake = false;
         sparks.RateOverTime = 80f;
@@ -73,27 +87,30 @@ public static class CharacterTemplate
         sparks.StartColor = Palette.CharacterTrim;
         sparks.EndColor = Palette.CharacterColor.WithAlpha(0f);
 
+        TemplateParts.AddShadow(root, 0.55f);
+        root.AddComponent<HitFlash>();
+
         var receiver = root.AddComponent<EnemyShootDamageHandler>();
         root.AddComponent<S_CommonHealthManager>()
-            .Set("_damageHandlers", new Damageable[] { receiver })
-            .Set("_health", Health)
-            .Set("_deathParticle", library.Get(EffectTemplates.CharacterDeath));
+            .Set(S_CommonHealthManager.DamageHandlersField, new Damageable[] { receiver })
+            .Set(S_CommonHealthManager.HealthField, Health)
+            .Set(S_CommonHealthManager.DeathParticleField, library.Get(EffectTemplates.CharacterDeath));
         root.AddComponent<CheckGround>();
         root.AddComponent<DashAtack>()
-            .Set("_settings", new DashAtack.AnimationSettings { animationTag = DashState })
-            .Set("_trailRenderer", trail)
-            .Set("_particles", sparks)
-            .Set("_model", model)
-            .Set("_dashBackSpeed", DashBackSpeed)
-            .Set("_colliderGrowTime", ColliderGrowTime);
+            .Set(DashAtack.SettingsField, new DashAtack.AnimationSettings { animationTag = DashState })
+            .Set(DashAtack.TrailRendererField, trail)
+            .Set(DashAtack.ParticlesField, sparks)
+            .Set(DashAtack.ModelField, model)
+            .Set(DashAtack.DashBackSpeedField, DashBackSpeed)
+            .Set(DashAtack.ColliderGrowTimeField, ColliderGrowTime);
         var player = root.AddComponent<Player>()
-            .Set("_dashTime", DashTime)
-            .Set("_jumpForce", JumpForce)
-            .Set("_layerMask", Layers.DashMask)
-            .Set("_aimInstructions", aim)
-            .Set("_aimArrow", arrow)
-            .Set("_hitWallsParticle", library.Get(EffectTemplates.WallHit));
-        arrowLook.Set("_player", player);
+            .Set(Player.DashTimeField, DashTime)
+            .Set(Player.JumpForceField, JumpForce)
+            .Set(Player.LayerMaskField, Layers.DashMask)
+            .Set(Player.AimInstructionsField, aim)
+            .Set(Player.AimArrowField, arrow)
+            .Set(Player.HitWallsParticleField, library.Get(EffectTemplates.WallHit));
+        arrowLook.Set(AimArrowLook.PlayerField, player);
         return root;
     }
 }

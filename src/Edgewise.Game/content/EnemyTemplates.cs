@@ -34,11 +34,11 @@ public static class EnemyTemplates
     public static void Register(TemplateLibrary library)
     {
         library.Register(Gunner, () => Build("Gunner", Palette.Enemy, library.Get(EffectTemplates.EnemyDeath), new EnemyTiming(1f, 0.5f, 1f),
-            gun => gun.AddComponent<BulletGun>().Set("_bullet", library.Get(PropTemplates.Bullet).GetComponent<Bullet>())));
+            gun => gun.AddComponent<BulletGun>().Set(BulletGun.BulletField, library.Get(PropTemplates.Bullet).GetComponent<Bullet>())));
         library.Register(Sniper, () => Build("Sniper", Palette.Sniper, library.Get(EffectTemplates.SniperDeath), new EnemyTiming(1.6f, 0.8f, 1.2f),
             gun => gun.AddComponent<Enemies.Sniper>()
-                .Set("_shootParticle", library.Get(EffectTemplates.Shot))
-                .Set("_targetLayer", Layers.EnemyViewMask)));
+                .Set(Enemies.Sniper.ShootParticleField, library.Get(EffectTemplates.Shot))
+                .Set(Enemies.Sniper.TargetLayerField, Layers.EnemyViewMask)));
     }
 
     private static GameObject Build(string name, Material material, GameObject deathEffect, EnemyTiming timing, Func<GameObject, Gun> addGun)
@@ -59,16 +59,17 @@ public static class EnemyTemplates
         TemplateParts.AddLook(model, "Visor", MeshFactory.Box(new Vector3(0.2f, 0.16f, 0.5f)), Palette.EnemyVisor, new Vector3(-0.28f, 0.03f, 0f));
         TemplateParts.AddLook(model, "Barrel", MeshFactory.Box(new Vector3(0.45f, 0.12f, 0.12f)), Palette.EnemyVisor, new Vector3(-0.55f, -0.45f, -0.2f));
 
+        TemplateParts.AddShadow(root, 0.6f);
         root.AddComponent<AnimationsController>();
         root.AddComponent<S_CommonHealthManager>()
-            .Set("_damageHandlers", receivers.ToArray())
-            .Set("_health", Health)
-            .Set("_deathParticle", deathEffect);
+            .Set(S_CommonHealthManager.DamageHandlersField, receivers.ToArray())
+            .Set(S_CommonHealthManager.HealthField, Health)
+            .Set(S_CommonHealthManager.DeathParticleField, deathEffect);
 
         var aim = TemplateParts.Child(root, "Aim", new Vector3(0f, AimHeight, 0f)).AddComponent<EnemyAim>()
-            .Set("_targetLayer", Layers.EnemyViewMask);
+            .Set(EnemyAim.TargetLayerField, Layers.EnemyViewMask);
         var gun = addGun(TemplateParts.Child(root, "Gun", new Vector3(-0.8f, 0.85f, 0f)));
-        aim.Set("_gun", gun);
+        aim.Set(EnemyAim.GunField, gun);
 
         var observe = TemplateParts.Child(root, ObserveName, new Vector3(0f, AimHeight, 0f));
         observe.Layer = Layers.Trigger;
@@ -77,14 +78,14 @@ public static class EnemyTemplates
         volume.IsTrigger = true;
         var trigger = observe.AddComponent<Trigger>();
 
-        root.AddComponent<EnemyOrientation>().Set("_model", model);
-        root.AddComponent<BodyMovement>().Set("_speed", 1f);
+        root.AddComponent<EnemyOrientation>().Set(EnemyOrientation.ModelField, model);
+        root.AddComponent<BodyMovement>().Set(BodyMovement.SpeedField, 1f);
         var enemy = root.AddComponent<Enemy>()
-            .Set("_aimTime", timing.AimTime)
-            .Set("_shootCharge", timing.ShootCharge)
-            .Set("_shootDelay", timing.ShootDelay)
-            .Set("enemyAim", aim)
-            .Set("_observeTrigger", trigger);
+            .Set(Enemy.AimTimeField, timing.AimTime)
+            .Set(Enemy.ShootChargeField, timing.ShootCharge)
+            .Set(Enemy.ShootDelayField, timing.ShootDelay)
+            .Set(nameof(Enemy.enemyAim), aim)
+            .Set(Enemy.ObserveTriggerField, trigger);
 
         // The beam is a root-level look of the enemy, placed and turned each frame from the aim to the aim point.
         var beam = TemplateParts.Child(root, "Sight line");
@@ -92,10 +93,10 @@ public static class EnemyTemplates
         var beamRenderer = beamModel.GetComponent<MeshRenderer>()!;
         beamRenderer.Enabled = false;
         root.AddComponent<SightLine>()
-            .Set("_enemy", enemy)
-            .Set("_aim", aim)
-            .Set("_pivot", beam.Transform)
-            .Set("_beam", beamRenderer);
+            .Set(SightLine.EnemyField, enemy)
+            .Set(SightLine.AimField, aim)
+            .Set(SightLine.PivotField, beam.Transform)
+            .Set(SightLine.BeamField, beamRenderer);
         return root;
     }
 

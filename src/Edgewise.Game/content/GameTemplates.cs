@@ -48,7 +48,7 @@ public static class GameTemplates
     {
         var input = TemplateParts.Root("Player input");
         input.AddComponent<PlayerInput>();
-        input.AddComponent<SlowMotion>().Set("_slowMoTimeScale", SlowMotionScale);
+        input.AddComponent<SlowMotion>().Set(SlowMotion.SlowMoTimeScaleField, SlowMotionScale);
         return input;
     }
 }

@@ -7,6 +7,7 @@ namespace Edgewise.Game.Content;
 public sealed class JoystickLook : Behaviour
 {
     [SerializeField] private GameObject? _pictures;
+    internal const string PicturesField = nameof(_pictures);
     private Joystick? _joystick;
 
     protected override void Awake() => _joystick = GetComponent<Joystick>();

@@ -61,14 +61,14 @@ public static class PropTemplates
         // The tail points along +x: the bullet flies nose first along -x of its own frame.
         TemplateParts.AddLook(root, "Tail", MeshFactory.Box(new Vector3(0.35f, 0.08f, 0.08f)), Palette.Hazard, new Vector3(0.25f, 0f, 0f));
         root.AddComponent<Bullet>()
-            .Set("_range", BulletRadius + 0.1f)
-            .Set("_moveSpeed", BulletSpeed)
-            .Set("_slowMoMoveSpeed", SlowBulletSpeed)
-            .Set("_deathParticle", library.Get(EffectTemplates.BulletHit));
+            .Set(Enemies.Bullet.RangeField, BulletRadius + 0.1f)
+            .Set(Enemies.Bullet.MoveSpeedField, BulletSpeed)
+            .Set(nameof(Enemies.Bullet._slowMoMoveSpeed), SlowBulletSpeed)
+            .Set(Enemies.Bullet.DeathParticleField, library.Get(EffectTemplates.BulletHit));
         var dashReceiver = root.AddComponent<C_PlayerDashDamageHandler>();
         root.AddComponent<BulletReflect>()
-            .Set("_damageHandler", dashReceiver)
-            .Set("_reflectParticle", library.Get(EffectTemplates.Reflect));
+            .Set(BulletReflect.DamageHandlerField, dashReceiver)
+            .Set(BulletReflect.ReflectParticleField, library.Get(EffectTemplates.Reflect));
         return root;
     }
 
@@ -93,6 +93,7 @@ public static class PropTemplates
         burst.StartColor = Palette.CoinColor;
         burst.EndColor = Palette.CoinColor.WithAlpha(0f);
         burst.GameObject.AddComponent<EffectLifetime>();
+        TemplateParts.AddShadow(root, 0.3f, 0.35f);
         return root;
     }
 

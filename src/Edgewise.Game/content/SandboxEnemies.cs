@@ -70,13 +70,13 @@ public static class SandboxEnemies
 
     /// <summary>An enemy whose gun fires bullets.</summary>
     public static Enemy BulletEnemy(string name, Vector3 position, Tuning tuning) =>
-        Create(name, position, tuning, gunObject => gunObject.AddComponent<BulletGun>().Set("_bullet", BulletTemplate()));
+        Create(name, position, tuning, gunObject => gunObject.AddComponent<BulletGun>().Set(BulletGun.BulletField, BulletTemplate()));
 
     /// <summary>An enemy whose gun hits at once along its line.</summary>
     public static Enemy SniperEnemy(string name, Vector3 position, Tuning tuning) =>
         Create(name, position, tuning, gunObject => gunObject.AddComponent<Sniper>()
-            .Set("_shootParticle", Burst("Sniper hit", new Color(1f, 0.3f, 0.2f), 12))
-            .Set("_targetLayer", Layers.WallMask | Layers.CharacterMask));
+            .Set(Sniper.ShootParticleField, Burst("Sniper hit", new Color(1f, 0.3f, 0.2f), 12))
+            .Set(Sniper.TargetLayerField, Layers.WallMask | Layers.CharacterMask));
 
     /// <summary>The bullet template: a small kinematic sphere the dash can strike, which it then reflects.</summary>
     public static Bullet BulletTemplate(float moveSpeed = 6f, float slowMoMoveSpeed = 2f)
@@ -91,15 +91,15 @@ public static class SandboxEnemies
         sphere.IsTrigger = true;
         AddMesh(template, MeshFactory.Sphere(0.15f, 12, 8), BulletMaterial);
         var bullet = template.AddComponent<Bullet>()
-            .Set("_range", 0.3f)
-            .Set("_moveSpeed", moveSpeed)
-            .Set("_slowMoMoveSpeed", slowMoMoveSpeed)
-            .Set("_deathParticle", Burst("Bullet hit", BulletMaterial.Color, 10));
+            .Set(Bullet.RangeField, 0.3f)
+            .Set(Bullet.MoveSpeedField, moveSpeed)
+            .Set(nameof(Bullet._slowMoMoveSpeed), slowMoMoveSpeed)
+            .Set(Bullet.DeathParticleField, Burst("Bullet hit", BulletMaterial.Color, 10));
         var dashReceiver = template.AddComponent<C_PlayerDashDamageHandler>();
         template.AddComponent<Bullet.BulletDamageable>();
         template.AddComponent<BulletReflect>()
-            .Set("_damageHandler", dashReceiver)
-            .Set("_reflectParticle", Burst("Reflect", Color.White, 16));
+            .Set(BulletReflect.DamageHandlerField, dashReceiver)
+            .Set(BulletReflect.ReflectParticleField, Burst("Reflect", Color.White, 16));
         return bullet;
     }
 
@@ -121,29 +121,29 @@ public static class SandboxEnemies
         var dash = root.AddComponent<C_PlayerDashDamageHandler>();
         var reflected = root.AddComponent<ReflectedBulletDamageHandler>();
         root.AddComponent<S_CommonHealthManager>()
-            .Set("_damageHandlers", new Damageable[] { dash, reflected })
-            .Set("_health", tuning.Health)
-            .Set("_deathParticle", Burst(name + " death", EnemyMaterial.Color, 30));
+            .Set(S_CommonHealthManager.DamageHandlersField, new Damageable[] { dash, reflected })
+            .Set(S_CommonHealthManager.HealthField, tuning.Health)
+            .Set(S_CommonHealthManager.DeathParticleField, Burst(name + " death", EnemyMaterial.Color, 30));
 
         var aim = Child(root, "Aim", new Vector3(0f, 0.3f, 0f)).AddComponent<EnemyAim>()
-            .Set("_targetLayer", Layers.CharacterMask | Layers.WallMask);
+            .Set(EnemyAim.TargetLayerField, Layers.CharacterMask | Layers.WallMask);
         var gun = addGun(Child(root, "Gun", new Vector3(tuning.FaceLeft ? -0.6f : 0.6f, 0.3f, 0f)));
-        aim.Set("_gun", gun);
+        aim.Set(EnemyAim.GunField, gun);
 
         var observe = Child(root, "Observe volume", Vector3.Zero);
         observe.Layer = Layers.Trigger;
         observe.AddComponent<BoxCollider>().Size = new Vector3(tuning.ObserveSize, 2f);
         var trigger = observe.AddComponent<Trigger>();
 
-        var orientation = root.AddComponent<EnemyOrientation>().Set("_model", model);
-        root.AddComponent<BodyMovement>().Set("_speed", 1f);
+        var orientation = root.AddComponent<EnemyOrientation>().Set(EnemyOrientation.ModelField, model);
+        root.AddComponent<BodyMovement>().Set(BodyMovement.SpeedField, 1f);
         orientation.SetOrientation(tuning.FaceLeft ? Orientation.Left : Orientation.Right);
         return root.AddComponent<Enemy>()
-            .Set("_shootDelay", tuning.ShootDelay)
-            .Set("_aimTime", tuning.AimTime)
-            .Set("_shootCharge", tuning.ShootCharge)
-            .Set("enemyAim", aim)
-            .Set("_observeTrigger", trigger);
+            .Set(Enemy.ShootDelayField, tuning.ShootDelay)
+            .Set(Enemy.AimTimeField, tuning.AimTime)
+            .Set(Enemy.ShootChargeField, tuning.ShootCharge)
+            .Set(nameof(Enemy.enemyAim), aim)
+            .Set(Enemy.ObserveTriggerField, trigger);
     }
 
     private static GameObject Child(GameObject parent, string name, Vector3 localPosition) => SandboxObjects.Child(parent, name, localPosition);

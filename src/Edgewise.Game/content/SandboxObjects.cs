@@ -58,7 +58,7 @@ public static class SandboxObjects
         aimObject.SetActive(false);
         Player.AimInstructions aim = tuning.PointAim
             ? aimObject.AddComponent<PointAim>()
-            : aimObject.AddComponent<JoystickAim>().Set("_length", tuning.AimLength);
+            : aimObject.AddComponent<JoystickAim>().Set(JoystickAim.LengthField, tuning.AimLength);
 
         var trail = root.AddComponent<TrailRenderer>();
         trail.Emitting = false;
@@ -72,24 +72,24 @@ public static class SandboxObjects
 
         var receiver = root.AddComponent<EnemyShootDamageHandler>();
         var health = root.AddComponent<S_CommonHealthManager>()
-            .Set("_damageHandlers", new Damageable[] { receiver })
-            .Set("_health", tuning.Health)
-            .Set("_deathParticle", Burst(DeathEffectName, CharacterMaterial.Color, 40));
+            .Set(S_CommonHealthManager.DamageHandlersField, new Damageable[] { receiver })
+            .Set(S_CommonHealthManager.HealthField, tuning.Health)
+            .Set(S_CommonHealthManager.DeathParticleField, Burst(DeathEffectName, CharacterMaterial.Color, 40));
         var ground = root.AddComponent<CheckGround>();
         var dash = root.AddComponent<DashAtack>()
-            .Set("_settings", new DashAtack.AnimationSettings { animationTag = tuning.DashState })
-            .Set("_trailRenderer", trail)
-            .Set("_particles", particles)
-            .Set("_model", model)
-            .Set("_dashBackSpeed", tuning.DashBackSpeed)
-            .Set("_colliderGrowTime", tuning.ColliderGrowTime);
+            .Set(DashAtack.SettingsField, new DashAtack.AnimationSettings { animationTag = tuning.DashState })
+            .Set(DashAtack.TrailRendererField, trail)
+            .Set(DashAtack.ParticlesField, particles)
+            .Set(DashAtack.ModelField, model)
+            .Set(DashAtack.DashBackSpeedField, tuning.DashBackSpeed)
+            .Set(DashAtack.ColliderGrowTimeField, tuning.ColliderGrowTime);
         var player = root.AddComponent<Player>()
-            .Set("_dashTime", tuning.DashTime)
-            .Set("_jumpForce", tuning.JumpForce)
-            .Set("_layerMask", tuning.DashMask)
-            .Set("_aimInstructions", aim)
-            .Set("_aimArrow", arrow)
-            .Set("_hitWallsParticle", Burst(WallHitEffectName, WallMaterial.Color, 20));
+            .Set(Player.DashTimeField, tuning.DashTime)
+            .Set(Player.JumpForceField, tuning.JumpForce)
+            .Set(Player.LayerMaskField, tuning.DashMask)
+            .Set(Player.AimInstructionsField, aim)
+            .Set(Player.AimArrowField, arrow)
+            .Set(Player.HitWallsParticleField, Burst(WallHitEffectName, WallMaterial.Color, 20));
         return new CharacterRig(root, player, dash, ground, body, collider, health, receiver, aim, arrow, animator, model);
     }
 
@@ -118,9 +118,9 @@ public static class SandboxObjects
         var part = dummy.AddComponent<SlicePart>();
         var receiver = dummy.AddComponent<C_PlayerDashDamageHandler>();
         dummy.AddComponent<S_CommonHealthManager>()
-            .Set("_damageHandlers", new Damageable[] { receiver })
-            .Set("_health", health)
-            .Set("_deathParticle", Burst(DummyDeathEffectName, DummyMaterial.Color, 30));
+            .Set(S_CommonHealthManager.DamageHandlersField, new Damageable[] { receiver })
+            .Set(S_CommonHealthManager.HealthField, health)
+            .Set(S_CommonHealthManager.DeathParticleField, Burst(DummyDeathEffectName, DummyMaterial.Color, 30));
         if (anchorOffset is { } offset)
         {
             var anchor = Child(dummy, name + " anchor", offset).AddComponent<SlicePartsAnchor>();
@@ -186,7 +186,7 @@ public static class SandboxObjects
     {
         var input = new GameObject("Player input");
         input.AddComponent<PlayerInput>();
-        return input.AddComponent<SlowMotion>().Set("_slowMoTimeScale", timeScale);
+        return input.AddComponent<SlowMotion>().Set(Game.Character.SlowMotion.SlowMoTimeScaleField, timeScale);
     }
 
     internal static GameObject Child(GameObject parent, string name, Vector3 localPosition)

@@ -8,7 +8,7 @@ namespace Edgewise.Game.Content;
 
 /// <summary>
 /// The system object every scene holds, as templates: the injection container and the scene services, plus
-/// <see cref="FirstScene"/> in the boot scene, or the level finish (with its win effect) and the deaths tracker in levels.
+/// <see cref="FirstScene"/> in the boot scene, or the level finish (with its win effect), the deaths tracker, the hit feedback and the play statistics in levels.
 /// </summary>
 public static class SystemTemplates
 {
@@ -26,8 +26,10 @@ public static class SystemTemplates
         library.Register(Level, () =>
         {
             var system = Services();
-            system.AddComponent<Finish>().Set("_particle", library.Get(EffectTemplates.Win));
+            system.AddComponent<Finish>().Set(Finish.ParticleField, library.Get(EffectTemplates.Win));
             system.AddComponent<EnemyDeathsTracker>();
+            system.AddComponent<ImpactFeedback>();
+            system.AddComponent<PlayStats>();
             return system;
         });
     }

@@ -9,6 +9,7 @@ namespace Edgewise.Game.Enemies;
 public sealed class BodyMovement : InjectedMono
 {
     [SerializeField] private float _speed;
+    internal const string SpeedField = nameof(_speed);
     [Get] private Rigidbody _rigidbody = null!;
     [Get] private EnemyOrientation _orientation = null!;
 

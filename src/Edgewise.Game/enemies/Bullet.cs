@@ -27,12 +27,15 @@ public sealed class Bullet : InjectedMono
     private static readonly List<Bullet> Listening = [];
 
     [SerializeField] private float _range;
+    internal const string RangeField = nameof(_range);
     [SerializeField] private float _moveSpeed;
+    internal const string MoveSpeedField = nameof(_moveSpeed);
 
     /// <summary>Speed while slow motion runs, in units per second.</summary>
     public float _slowMoMoveSpeed;
 
     [SerializeField] private GameObject? _deathParticle;
+    internal const string DeathParticleField = nameof(_deathParticle);
     [Get] private Rigidbody _rigidbody = null!;
     private readonly Collider[] _colliders = new Collider[10];
     private Routine? _collisionsLoop;
@@ -141,7 +144,7 @@ public sealed class Bullet : InjectedMono
             _colliders[i] = null!;
             if (other.TryGetComponent<T>(out var receiver))
             {
-                receiver.TakeDamage(Gun.Damage);
+                receiver.TakeDamage(Gun.Damage, DamageKind.Bullet);
                 Death();
             }
             else if (other.GetComponent<BulletObstacle>() is not null)

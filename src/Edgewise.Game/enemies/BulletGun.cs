@@ -8,6 +8,7 @@ namespace Edgewise.Game.Enemies;
 public sealed class BulletGun : Gun
 {
     [SerializeField] private Bullet? _bullet;
+    internal const string BulletField = nameof(_bullet);
 
     public override void Shoot<T>(Vector2 target)
     {

@@ -13,7 +13,9 @@ namespace Edgewise.Game.Enemies;
 public sealed class BulletReflect : InjectedMono
 {
     [SerializeField] private Damageable? _damageHandler;
+    internal const string DamageHandlerField = nameof(_damageHandler);
     [SerializeField] private GameObject? _reflectParticle;
+    internal const string ReflectParticleField = nameof(_reflectParticle);
     [Get] private Bullet _bullet = null!;
     private bool _reflected;
     private bool _subscribed;

@@ -26,13 +26,17 @@ public sealed class Enemy : InjectedMono
     public static readonly Color ShotColor = new(1f, 235f / 255f, 4f / 255f, 1f);
 
     [SerializeField] private float _shootDelay;
+    internal const string ShootDelayField = nameof(_shootDelay);
     [SerializeField] private float _aimTime;
+    internal const string AimTimeField = nameof(_aimTime);
     [SerializeField] private float _shootCharge;
+    internal const string ShootChargeField = nameof(_shootCharge);
 
     /// <summary>The enemy's aim.</summary>
     public EnemyAim enemyAim = null!;
 
     [SerializeField] private Trigger _observeTrigger = null!;
+    internal const string ObserveTriggerField = nameof(_observeTrigger);
     [Get] private EnemyOrientation _orientation = null!;
     [Get] private BodyMovement _movement = null!;
     [In] private EnemyDeathsTracker _tracker = null!;

@@ -20,7 +20,9 @@ namespace Edgewise.Game.Enemies;
 public sealed class EnemyAim : InjectedMono
 {
     [SerializeField] private Gun? _gun;
+    internal const string GunField = nameof(_gun);
     [SerializeField] private int _targetLayer;
+    internal const string TargetLayerField = nameof(_targetLayer);
 
     /// <summary>Colour of the debug aim line; written by the enemy's charge ramps.</summary>
     [NonSerialized] public Color AimColor = Color.White;

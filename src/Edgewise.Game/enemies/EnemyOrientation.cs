@@ -11,6 +11,7 @@ public sealed class EnemyOrientation : InjectedMono
     private static readonly Vector3 LeftModelAngles = new(0f, 90f, 0f);
 
     [SerializeField] private GameObject? _model;
+    internal const string ModelField = nameof(_model);
 
     /// <summary>The current facing; <see cref="Orientation.Right"/> until <see cref="SetOrientation"/> is called.</summary>
     public Orientation OrientationS { get; set; } = Orientation.Right;

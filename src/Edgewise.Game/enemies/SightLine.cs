@@ -14,9 +14,13 @@ namespace Edgewise.Game.Enemies;
 public sealed class SightLine : Behaviour
 {
     [SerializeField] private Enemy? _enemy;
+    internal const string EnemyField = nameof(_enemy);
     [SerializeField] private EnemyAim? _aim;
+    internal const string AimField = nameof(_aim);
     [SerializeField] private Transform? _pivot;
+    internal const string PivotField = nameof(_pivot);
     [SerializeField] private MeshRenderer? _beam;
+    internal const string BeamField = nameof(_beam);
     [SerializeField] private float _alpha = 0.6f;
     private Color _shownColor;
 

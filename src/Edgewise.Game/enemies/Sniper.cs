@@ -1,6 +1,7 @@
 using System.Numerics;
 using Edgewise.Engine;
 using Edgewise.Engine.Simulation;
+using Edgewise.Game.Character;
 
 namespace Edgewise.Game.Enemies;
 
@@ -14,7 +15,9 @@ public sealed class Sniper : Gun
     public const float MissDistance = 1000f;
 
     [SerializeField] private GameObject? _shootParticle;
+    internal const string ShootParticleField = nameof(_shootParticle);
     [SerializeField] private int _targetLayer;
+    internal const string TargetLayerField = nameof(_targetLayer);
     private RaycastHit2D[] _hits = new RaycastHit2D[16];
 
     public override void Shoot<T>(Vector2 target)
@@ -29,7 +32,7 @@ public sealed class Sniper : Gun
         {
             var collider = _hits[i].Collider!;
             if (collider.GameObject.TryGetComponent<T>(out var receiver))
-                receiver.TakeDamage(Damage);
+                receiver.TakeDamage(Damage, DamageKind.SniperShot);
             ShootEffect(target);
         }
         Array.Clear(_hits, 0, count);

@@ -14,7 +14,9 @@ namespace Edgewise.Game.Level;
 public class CameraBounds : SingleMono
 {
     [SerializeField] private float _weigth;
+    internal const string WeigthField = nameof(_weigth);
     [SerializeField] private float _heigth;
+    internal const string HeigthField = nameof(_heigth);
 
     private Vector3 _DirectionX => new(_weigth, 0f, 0f);
 

@@ -27,6 +27,7 @@ public class Finish : InjectedMono
     [In] private FollowTarget _followPlayerCamera = null!;
     [In] private FinishCanvas _canvas = null!;
     [SerializeField] private GameObject? _particle;
+    internal const string ParticleField = nameof(_particle);
     private bool _finished;
 
     public bool IsFinished => _finished;

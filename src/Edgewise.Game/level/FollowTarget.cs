@@ -13,11 +13,17 @@ namespace Edgewise.Game.Level;
 public class FollowTarget : SingleMono
 {
     [SerializeField] private Vector3 _offset;
+    internal const string OffsetField = nameof(_offset);
     [SerializeField] private Transform? _target;
+    internal const string TargetField = nameof(_target);
     [SerializeField] private float _moveSpeed;
+    internal const string MoveSpeedField = nameof(_moveSpeed);
     private bool _active;
 
     public bool IsActive => _active;
+
+    /// <summary>What the follower keeps between its target and itself: it aims at the target's position minus this.</summary>
+    public Vector3 Offset => _offset;
 
     public void Active(bool active) => _active = active;
 

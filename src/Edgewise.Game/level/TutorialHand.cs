@@ -19,9 +19,13 @@ namespace Edgewise.Game.Level;
 public class TutorialHand : InjectedMono
 {
     [SerializeField] private UiRect? _hand;
+    internal const string HandField = nameof(_hand);
     [SerializeField] private Vector2 _startPos;
+    internal const string StartPosField = nameof(_startPos);
     [SerializeField] private Vector2 _target;
+    internal const string TargetField = nameof(_target);
     [SerializeField, Positive] private float _tweenTime;
+    internal const string TweenTimeField = nameof(_tweenTime);
 
     /// <summary>Shows the hand at its start pivot and starts sliding.</summary>
     public void Move()

@@ -11,9 +11,13 @@ namespace Edgewise.Game.Character;
 public sealed class AimArrowLook : Behaviour
 {
     [SerializeField] private Player? _player;
+    internal const string PlayerField = nameof(_player);
     [SerializeField] private MeshRenderer? _renderer;
+    internal const string RendererField = nameof(_renderer);
     [SerializeField] private Color _readyColor;
+    internal const string ReadyColorField = nameof(_readyColor);
     [SerializeField] private Color _lockedColor;
+    internal const string LockedColorField = nameof(_lockedColor);
     private bool _shown;
     private bool _shownReady;
 

@@ -17,6 +17,7 @@ public sealed class C_SliceDamageHandler : Damageable
     public const float FromAboveMargin = 0.5f;
 
     [SerializeField] private float _damageMultiplier;
+    internal const string DamageMultiplierField = nameof(_damageMultiplier);
 
     protected override void OnCollisionEnter(Collision collision)
     {

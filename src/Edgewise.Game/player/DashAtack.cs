@@ -41,12 +41,18 @@ public sealed class DashAtack : InjectedMono
     private const float Rad2Deg = 57.29578f;
 
     [SerializeField] private AnimationSettings _settings = new();
+    internal const string SettingsField = nameof(_settings);
     // The trail and the effect are looks only: a character set up without them still dashes.
     [SerializeField] private TrailRenderer? _trailRenderer;
+    internal const string TrailRendererField = nameof(_trailRenderer);
     [SerializeField] private ParticleSystem? _particles;
+    internal const string ParticlesField = nameof(_particles);
     [SerializeField] private GameObject _model = null!;
+    internal const string ModelField = nameof(_model);
     [SerializeField] private float _dashBackSpeed;
+    internal const string DashBackSpeedField = nameof(_dashBackSpeed);
     [SerializeField, Positive] private float _colliderGrowTime;
+    internal const string ColliderGrowTimeField = nameof(_colliderGrowTime);
     [Get] private Rigidbody _body = null!;
     [GetChild] private Animator _animator = null!;
     [Get] private CheckGround _checkGround = null!;

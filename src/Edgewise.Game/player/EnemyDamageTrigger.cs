@@ -8,6 +8,7 @@ namespace Edgewise.Game.Character;
 public sealed class EnemyDamageTrigger : InjectedMono
 {
     [SerializeField] private float _damage;
+    internal const string DamageField = nameof(_damage);
 
     protected override void OnTriggerEnter2D(Collider2D other)
     {

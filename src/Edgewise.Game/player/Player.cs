@@ -40,11 +40,17 @@ public sealed class Player : SingleMono
     public Vector3 target;
 
     [SerializeField, Positive] private float _dashTime;
+    internal const string DashTimeField = nameof(_dashTime);
     [SerializeField] private float _jumpForce;
+    internal const string JumpForceField = nameof(_jumpForce);
     [SerializeField] private int _layerMask;
+    internal const string LayerMaskField = nameof(_layerMask);
     [SerializeField] private AimInstructions _aimInstructions = null!;
+    internal const string AimInstructionsField = nameof(_aimInstructions);
     [SerializeField] private AimArrow _aimArrow = null!;
+    internal const string AimArrowField = nameof(_aimArrow);
     [SerializeField] private GameObject? _hitWallsParticle;
+    internal const string HitWallsParticleField = nameof(_hitWallsParticle);
     [Get] private S_CommonHealthManager _healthManager = null!;
     [Get] private Rigidbody _body = null!;
 
@@ -231,9 +237,11 @@ public sealed class Player : SingleMono
     private void Cut()
     {
         var direction = Direction;
-        LinearCut.CutSliceParts(direction, _forwardHits, _hitsCount);
-        LinearCut.CutCoins(direction, _forwardHits, _hitsCount);
+        var parts = LinearCut.CutSliceParts(direction, _forwardHits, _hitsCount);
+        var coins = LinearCut.CutCoins(direction, _forwardHits, _hitsCount);
         dashAtack.Dash(_dashTime, new Vector2(target.X, target.Y));
+        if (parts + coins > 0)
+            _signalBus.Fire(new DashHitSignal(parts, coins));
     }
 
     private void Jump(Vector2 direction, bool collide) => StartRoutine(LockOut(direction, collide));
@@ -243,8 +251,12 @@ public sealed class Player : SingleMono
         _canAttack = false;
         _lockOut.Seconds = _dashTime;
         yield return _lockOut;
-        if (collide && IsAlive(_hitWallsParticle))
-            GameObject.Instantiate(_hitWallsParticle!, Transform.Position, Quaternion.Identity);
+        if (collide)
+        {
+            if (IsAlive(_hitWallsParticle))
+                GameObject.Instantiate(_hitWallsParticle!, Transform.Position, Quaternion.Identity);
+            _signalBus.Fire(new WallStopSignal(Transform.Position));
+        }
         _canAttack = true;
         _body.AddForce(new Vector3(direction.X * _jumpForce, direction.Y * _jumpForce, 0f), ForceMode.Force);
     }

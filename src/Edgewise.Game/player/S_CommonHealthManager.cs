@@ -14,8 +14,11 @@ namespace Edgewise.Game.Character;
 public sealed class S_CommonHealthManager : InjectedMono
 {
     [SerializeField] private Damageable[] _damageHandlers = [];
+    internal const string DamageHandlersField = nameof(_damageHandlers);
     [SerializeField] private float _health;
+    internal const string HealthField = nameof(_health);
     [SerializeField] private GameObject? _deathParticle;
+    internal const string DeathParticleField = nameof(_deathParticle);
 
     /// <summary>Raised at each death.</summary>
     public event Action? OnDeath;

@@ -26,6 +26,7 @@ public sealed class SlowMotion : InjectedMono
     private static float _fixedDeltaBeforeSlowMo = float.NaN;
 
     [SerializeField, Positive] private float _slowMoTimeScale;
+    internal const string SlowMoTimeScaleField = nameof(_slowMoTimeScale);
     [Get] private PlayerInput _input = null!;
 
     static SlowMotion() => GameLoop.ResetHooks += static () => _fixedDeltaBeforeSlowMo = float.NaN;

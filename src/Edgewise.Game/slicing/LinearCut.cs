@@ -6,6 +6,7 @@ using Edgewise.Engine.Rendering;
 using Edgewise.Engine.Routines;
 using Edgewise.Engine.Slicing;
 using Edgewise.Engine.Tweens;
+using Edgewise.Game.Character;
 using Edgewise.Game.Level;
 using Edgewise.Template.Framework;
 
@@ -13,8 +14,8 @@ namespace Edgewise.Game.Slicing;
 
 /// <summary>
 /// Cuts what the dash ray reports along the dash. Each object is split by the plane through its ray hit that
-/// holds the dash line and the viewing axis (normal (−d.y, d.x, 0) for the dash direction d), and replaced by its
-/// two halves: free bodies confined to the x-y plane (constraint mask 56), every one a <see cref="BulletObstacle"/>.
+/// holds the dash line and the viewing axis (normal (−d.y, d.x, 0) for the dash direction d), moved off the
+/// object's faces where the ray only grazes it (<see cref="CutPlacement"/>), and replaced by its two halves: free bodies confined to the x-y plane (constraint mask 56), every one a <see cref="BulletObstacle"/>.
 /// Both passes walk the hits in buffer order and end at the first hit that is not theirs, or at the first object
 /// the slicer cannot cut. Cut objects are removed at the end of the frame, so the coin pass still sees a part
 /// the part pass cut. Halves are objects at the scene's root, so they outlive the part's parent.
@@ -48,23 +49,28 @@ public static class LinearCut
     /// <summary>The normal of the cutting plane for a dash along <paramref name="direction"/>: a quarter turn counter-clockwise in the x-y plane.</summary>
     public static Vector3 CutNormal(Vector3 direction) => new(-direction.Y, direction.X, 0f);
 
-    /// <summary>Cuts the sliceable parts among <paramref name="hits"/>[0..<paramref name="length"/>), up to the first hit that is not one.</summary>
-    public static void CutSliceParts(Vector3 direction, RaycastHit[] hits, int length)
+    /// <summary>
+    /// Cuts the sliceable parts among <paramref name="hits"/>[0..<paramref name="length"/>), up to the first hit
+    /// that is not one; returns how many were cut.
+    /// </summary>
+    public static int CutSliceParts(Vector3 direction, RaycastHit[] hits, int length)
     {
         var normal = CutNormal(direction);
+        var cut = 0;
         for (var i = 0; i < length; i++)
         {
             var obj = hits[i].Collider?.GameObject;
             if (obj is null || !obj.TryGetComponent<SlicePart>(out var part))
-                return;
+                return cut;
             if (RendererMissing(part.meshRenderer, obj))
-                return;
+                return cut;
             var material = part.meshRenderer.Material;
             var pose = Pose.Of(obj.Transform);
-            var hull = obj.Slice(hits[i].Point, normal, material);
+            var point = CutPlacement.PlanePoint(obj, hits[i].Point, normal);
+            var hull = obj.Slice(point, normal, material);
             if (hull is null)
-                return;
-            PlayTrace.Cut(obj, hits[i].Point, normal);
+                return cut;
+            PlayTrace.Cut(obj, point, normal);
             var lower = hull.CreateLowerHull();
             var upper = hull.CreateUpperHull();
             AddConvexCollider(lower);
@@ -87,28 +93,36 @@ public static class LinearCut
             upper.AddComponent<BulletObstacle>();
             lower.AddComponent<BulletObstacle>();
             SetMaterial(lower, upper, material);
+            Flash(lower, upper);
             EngineObject.Destroy(obj);
+            cut++;
         }
+        return cut;
     }
 
-    /// <summary>Cuts the coins among <paramref name="hits"/>[0..<paramref name="length"/>), up to the first hit that is not one.</summary>
-    public static void CutCoins(Vector3 direction, RaycastHit[] hits, int length)
+    /// <summary>
+    /// Cuts the coins among <paramref name="hits"/>[0..<paramref name="length"/>), up to the first hit that is not
+    /// one; returns how many were cut.
+    /// </summary>
+    public static int CutCoins(Vector3 direction, RaycastHit[] hits, int length)
     {
         var normal = CutNormal(direction);
+        var cut = 0;
         for (var i = 0; i < length; i++)
         {
             var obj = hits[i].Collider?.GameObject;
             if (obj is null || !obj.TryGetComponent<Coin>(out var coin))
-                return;
+                return cut;
             if (RendererMissing(coin.meshRenderer, obj))
-                return;
+                return cut;
             var material = coin.meshRenderer.Material;
             var pose = Pose.Of(obj.Transform);
             coin.PlayParticles();
-            var hull = obj.Slice(hits[i].Point, normal, material);
+            var point = CutPlacement.PlanePoint(obj, hits[i].Point, normal);
+            var hull = obj.Slice(point, normal, material);
             if (hull is null)
-                return;
-            PlayTrace.Cut(obj, hits[i].Point, normal);
+                return cut;
+            PlayTrace.Cut(obj, point, normal);
             var lower = hull.CreateLowerHull();
             var upper = hull.CreateUpperHull();
             AddConvexCollider(lower);
@@ -127,8 +141,18 @@ public static class LinearCut
             upper.AddComponent<BulletObstacle>();
             lower.AddComponent<BulletObstacle>();
             SetMaterial(lower, upper, material);
+            Flash(lower, upper);
             EngineObject.Destroy(obj);
+            cut++;
         }
+        return cut;
+    }
+
+    // Both halves show the hit: white for a couple of frames.
+    private static void Flash(GameObject lower, GameObject upper)
+    {
+        lower.AddComponent<HitFlash>().Play();
+        upper.AddComponent<HitFlash>().Play();
     }
 
     // Like an object the slicer cannot cut, one without a renderer ends the pass; the dash itself goes on.

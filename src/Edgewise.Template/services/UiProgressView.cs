@@ -6,7 +6,9 @@ namespace Edgewise.Template.Services;
 public class UiProgressView : Behaviour
 {
     [SerializeField] private GameObject? _panel;
+    public const string PanelField = nameof(_panel);
     [SerializeField] private UiProgressViewBar? _viewBar;
+    public const string ViewBarField = nameof(_viewBar);
 
     public void SignalOnEvent(UiProgressData data)
     {

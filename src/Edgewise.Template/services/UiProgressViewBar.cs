@@ -11,8 +11,11 @@ namespace Edgewise.Template.Services;
 public class UiProgressViewBar : Behaviour
 {
     [SerializeField] private UiText? _currentLevelText;
+    public const string CurrentLevelTextField = nameof(_currentLevelText);
     [SerializeField] private UiText? _nextLevelText;
+    public const string NextLevelTextField = nameof(_nextLevelText);
     [SerializeField] private UiRect? _bar;
+    public const string BarField = nameof(_bar);
     private float _totalBarLength;
 
     public float TotalBarLength => _totalBarLength;

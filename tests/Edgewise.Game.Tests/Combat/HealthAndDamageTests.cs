@@ -83,7 +83,7 @@ public sealed class HealthAndDamageTests : CombatSceneTest
         LoadLevel(_ =>
         {
             receiver = new GameObject("receiver").AddComponent<BoxCollider>().GameObject.AddComponent<C_SliceDamageHandler>();
-            receiver.Set("_damageMultiplier", 2f);
+            receiver.Set(C_SliceDamageHandler.DamageMultiplierField, 2f);
             half = FlyingBox("half", new Vector3(startX, startY, 0), sliceable: true);
         });
         var taken = new List<float>();
@@ -105,7 +105,7 @@ public sealed class HealthAndDamageTests : CombatSceneTest
         LoadLevel(_ =>
         {
             receiver = new GameObject("receiver").AddComponent<BoxCollider>().GameObject.AddComponent<C_SliceDamageHandler>();
-            receiver.Set("_damageMultiplier", 2f);
+            receiver.Set(C_SliceDamageHandler.DamageMultiplierField, 2f);
             rock = FlyingBox("rock", new Vector3(0, 2, 0), sliceable: false);
         });
         var taken = 0;
@@ -128,7 +128,7 @@ public sealed class HealthAndDamageTests : CombatSceneTest
         {
             var trigger = new GameObject("spikes");
             trigger.AddComponent<BoxCollider2D>().IsTrigger = true;
-            trigger.AddComponent<EnemyDamageTrigger>().Set("_damage", 25f);
+            trigger.AddComponent<EnemyDamageTrigger>().Set(EnemyDamageTrigger.DamageField, 25f);
 
             handlerBody = new GameObject("enemy") { Transform = { Position = new Vector3(5, 0, 0) } };
             handlerBody.AddComponent<CircleCollider2D>();
@@ -162,9 +162,9 @@ public sealed class HealthAndDamageTests : CombatSceneTest
             head.Transform.SetParent(enemy.Transform);
             receivers = [enemy.AddComponent<C_PlayerDashDamageHandler>(), head.AddComponent<C_PlayerDashDamageHandler>()];
             pool = enemy.AddComponent<S_CommonHealthManager>()
-                .Set("_damageHandlers", receivers)
-                .Set("_health", health)
-                .Set("_deathParticle", EffectTemplate(DeathEffect));
+                .Set(S_CommonHealthManager.DamageHandlersField, receivers)
+                .Set(S_CommonHealthManager.HealthField, health)
+                .Set(S_CommonHealthManager.DeathParticleField, EffectTemplate(DeathEffect));
         });
         return (enemy!, pool!, receivers!);
     }

@@ -39,7 +39,7 @@ public sealed class ScriptedCharacter
         rig.Body.UseGravity = gravity;
         var aim = new GameObject("scripted aim").AddComponent<ScriptedAim>();
         aim.AimAt(new Vector2(position.X, position.Y));
-        rig.Player.Set("_aimInstructions", aim);
+        rig.Player.Set(Player.AimInstructionsField, aim);
         return new ScriptedCharacter(rig, aim);
     }
 

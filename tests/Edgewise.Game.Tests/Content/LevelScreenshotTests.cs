@@ -26,8 +26,9 @@ public sealed class LevelScreenshotTests
         var content = GameContent.Load(GameContent.DefaultFolder);
         var script = InputScript.Load(Path.Combine(AppContext.BaseDirectory, "content", "solutions", SolutionRecorder.SolutionName(level)));
         var firstRelease = script.First(e => e.Kind == InputEventKind.Up).Frame;
-        var window = new WindowOptions { Script = script, VSync = false, RememberPlacement = false, PauseOnFocusLoss = false };
-        using var host = new WindowHost(new HostOptions(), window, content.BuildList());
+        // One window for every test of the process: reopening one after closing it can crash the software GL driver.
+        var window = new WindowOptions { Script = script, VSync = false, RememberPlacement = false, PauseOnFocusLoss = false, KeepWindowOpen = true };
+        using var host = new WindowHost(HostOptions.Temporary, window, content.BuildList());
         Preferences.SetInt(SceneProgression.CurrentSceneKey, level);
         host.Load(0);
         Directory.CreateDirectory(Folder);
@@ -59,7 +60,7 @@ public sealed class LevelScreenshotTests
     {
         var content = GameContent.Load(GameContent.DefaultFolder);
         var window = new WindowOptions { VSync = false, RememberPlacement = false, PauseOnFocusLoss = false };
-        using var host = new WindowHost(new HostOptions(), window, content.BuildList());
+        using var host = new WindowHost(HostOptions.Temporary, window, content.BuildList());
         Preferences.SetInt(SceneProgression.CurrentSceneKey, level);
         host.Load(0);
         // The fly-in is over and the barriers are on screen for every counted frame.

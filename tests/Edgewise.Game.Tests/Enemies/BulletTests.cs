@@ -109,7 +109,7 @@ public sealed class BulletTests : CombatSceneTest
             _gun = BulletGun(new Vector3(0, 0, 0));
             var slowMotion = new GameObject("slow motion");
             slowMotion.AddComponent<PlayerInput>();
-            slowMotion.AddComponent<SlowMotion>().Set("_slowMoTimeScale", 0.5f);
+            slowMotion.AddComponent<SlowMotion>().Set(SlowMotion.SlowMoTimeScaleField, 0.5f);
         });
         Host.Step();
         var early = Fire<EnemyShootDamageHandler>(new Vector2(10, 0));
@@ -139,7 +139,7 @@ public sealed class BulletTests : CombatSceneTest
             character = Receiver<EnemyShootDamageHandler>("character", new Vector3(2, 0, 0));
             var slowMotion = new GameObject("slow motion");
             slowMotion.AddComponent<PlayerInput>();
-            slowMotion.AddComponent<SlowMotion>().Set("_slowMoTimeScale", 0.5f);
+            slowMotion.AddComponent<SlowMotion>().Set(SlowMotion.SlowMoTimeScaleField, 0.5f);
         });
         Host.Step();
         var bullet = Fire<EnemyShootDamageHandler>(new Vector2(2, 0));

@@ -104,7 +104,7 @@ public sealed class EnemyAimTests : CombatSceneTest
         {
             var aim = new GameObject("aim");
             _gun = aim.AddComponent<RecordingGun>();
-            _aim = aim.AddComponent<EnemyAim>().Set("_gun", _gun).Set("_targetLayer", EnemyUnit.SightMask);
+            _aim = aim.AddComponent<EnemyAim>().Set(EnemyAim.GunField, _gun).Set(EnemyAim.TargetLayerField, EnemyUnit.SightMask);
             _first = Box("first", new Vector3(5, 0, 0), layer: Layers.Character);
             _second = Box("second", new Vector3(0, 4, 0), layer: Layers.Character);
             _wall = Wall(new Vector3(0, -20, 0), new Vector3(0.5f, 3, 2));

@@ -155,7 +155,7 @@ public sealed class EnemyCycleTests : CombatSceneTest
             _enemy = EnemyUnit.Create(Vector3.Zero);
             model = new GameObject("model");
             model.Transform.SetParent(_enemy.GameObject.Transform);
-            _enemy.GameObject.GetComponent<EnemyOrientation>()!.Set("_model", model);
+            _enemy.GameObject.GetComponent<EnemyOrientation>()!.Set(EnemyOrientation.ModelField, model);
         }, typeof(EnemyDeathsTracker));
         Host.Step();
         var facing = _enemy.GameObject.GetComponent<EnemyOrientation>()!;
@@ -180,7 +180,7 @@ public sealed class EnemyCycleTests : CombatSceneTest
             {
                 var slowMotion = new GameObject("slow motion");
                 slowMotion.AddComponent<PlayerInput>();
-                slowMotion.AddComponent<SlowMotion>().Set("_slowMoTimeScale", slowMotionScale);
+                slowMotion.AddComponent<SlowMotion>().Set(SlowMotion.SlowMoTimeScaleField, slowMotionScale);
             }
         }, typeof(EnemyDeathsTracker));
         _enemy.Observe.TriggerEnter += collider =>

@@ -29,29 +29,29 @@ public static class EnemyRig
         sphere.Radius = 0.1f;
         sphere.IsTrigger = true;
         var bullet = template.AddComponent<Bullet>()
-            .Set("_range", range)
-            .Set("_moveSpeed", BulletSpeed)
-            .Set("_slowMoMoveSpeed", SlowBulletSpeed)
-            .Set("_deathParticle", GameObject.CreateTemplate(BulletDeath));
+            .Set(Bullet.RangeField, range)
+            .Set(Bullet.MoveSpeedField, BulletSpeed)
+            .Set(nameof(Bullet._slowMoMoveSpeed), SlowBulletSpeed)
+            .Set(Bullet.DeathParticleField, GameObject.CreateTemplate(BulletDeath));
         var dashReceiver = template.AddComponent<C_PlayerDashDamageHandler>();
         template.AddComponent<BulletReflect>()
-            .Set("_damageHandler", dashReceiver)
-            .Set("_reflectParticle", GameObject.CreateTemplate(ReflectEffect));
+            .Set(BulletReflect.DamageHandlerField, dashReceiver)
+            .Set(BulletReflect.ReflectParticleField, GameObject.CreateTemplate(ReflectEffect));
         return bullet;
     }
 
     public static BulletGun BulletGun(Vector3 position, Bullet? template = null)
     {
         var gun = new GameObject("gun") { Transform = { Position = position } };
-        return gun.AddComponent<BulletGun>().Set("_bullet", template ?? BulletTemplate());
+        return gun.AddComponent<BulletGun>().Set(Game.Enemies.BulletGun.BulletField, template ?? BulletTemplate());
     }
 
     public static Sniper Sniper(Vector3 position, int targetLayer = Physics2D.AllLayers)
     {
         var gun = new GameObject("sniper") { Transform = { Position = position } };
         return gun.AddComponent<Sniper>()
-            .Set("_shootParticle", GameObject.CreateTemplate(ShotEffect))
-            .Set("_targetLayer", targetLayer);
+            .Set(Game.Enemies.Sniper.ShootParticleField, GameObject.CreateTemplate(ShotEffect))
+            .Set(Game.Enemies.Sniper.TargetLayerField, targetLayer);
     }
 
     /// <summary>A unit box with a body held in place, carrying a receiver of class <typeparamref name="T"/>.</summary>

@@ -48,15 +48,15 @@ public sealed class EnemyUnit
         var dash = body.AddComponent<C_PlayerDashDamageHandler>();
         var reflected = body.AddComponent<ReflectedBulletDamageHandler>();
         body.AddComponent<S_CommonHealthManager>()
-            .Set("_damageHandlers", new Damageable[] { dash, reflected })
-            .Set("_health", 100f)
-            .Set("_deathParticle", GameObject.CreateTemplate(DeathEffect));
+            .Set(S_CommonHealthManager.DamageHandlersField, new Damageable[] { dash, reflected })
+            .Set(S_CommonHealthManager.HealthField, 100f)
+            .Set(S_CommonHealthManager.DeathParticleField, GameObject.CreateTemplate(DeathEffect));
 
         var aimObject = Child(body, "aim", new Vector3(0, 0.2f, 0));
-        var aim = aimObject.AddComponent<EnemyAim>().Set("_targetLayer", SightMask);
+        var aim = aimObject.AddComponent<EnemyAim>().Set(EnemyAim.TargetLayerField, SightMask);
         var gunObject = Child(body, "gun", new Vector3(0.8f, 0.2f, 0));
         var theGun = gun?.Invoke(gunObject) ?? gunObject.AddComponent<RecordingGun>();
-        aim.Set("_gun", theGun);
+        aim.Set(EnemyAim.GunField, theGun);
 
         var observeObject = Child(body, "observe volume", Vector3.Zero);
         observeObject.Layer = Layers.Trigger;
@@ -64,13 +64,13 @@ public sealed class EnemyUnit
         var observe = observeObject.AddComponent<Trigger>();
 
         body.AddComponent<EnemyOrientation>();
-        body.AddComponent<BodyMovement>().Set("_speed", 1f);
+        body.AddComponent<BodyMovement>().Set(BodyMovement.SpeedField, 1f);
         var enemy = body.AddComponent<Enemy>()
-            .Set("_shootDelay", shootDelay)
-            .Set("_aimTime", aimTime)
-            .Set("_shootCharge", shootCharge)
-            .Set("enemyAim", aim)
-            .Set("_observeTrigger", observe);
+            .Set(Enemy.ShootDelayField, shootDelay)
+            .Set(Enemy.AimTimeField, aimTime)
+            .Set(Enemy.ShootChargeField, shootCharge)
+            .Set(nameof(Enemy.enemyAim), aim)
+            .Set(Enemy.ObserveTriggerField, observe);
         return new EnemyUnit(enemy, aim, observe, theGun);
     }
 

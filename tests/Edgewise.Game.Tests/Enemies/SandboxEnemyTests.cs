@@ -13,7 +13,7 @@ namespace Edgewise.Game.Tests.Enemies;
 
 public sealed class SandboxEnemyTests : IDisposable
 {
-    private readonly HeadlessHost _host = new(buildList: [SandboxScene.Definition]);
+    private readonly HeadlessHost _host = new(HostOptions.Temporary, [SandboxScene.Definition]);
     private readonly MemoryLogSink _logs = new();
     private readonly ScriptedCharacter.ScriptedAim _aim;
     private readonly GameObject _character;
@@ -24,7 +24,7 @@ public sealed class SandboxEnemyTests : IDisposable
         _host.Load(SandboxScene.Name);
         _character = SceneManager.ActiveScene!.Find(SandboxObjects.CharacterName)!;
         _aim = new GameObject("scripted aim").AddComponent<ScriptedCharacter.ScriptedAim>();
-        _character.GetComponent<Player>()!.Set("_aimInstructions", _aim);
+        _character.GetComponent<Player>()!.Set(Player.AimInstructionsField, _aim);
     }
 
     public void Dispose()

@@ -8,7 +8,7 @@ using Edgewise.Game.Content;
 
 namespace Edgewise.Game.Tests.Level;
 
-public sealed class CameraTests() : GameSceneTest(new HostOptions { FrameDelta = 0.02f })
+public sealed class CameraTests() : GameSceneTest(HostOptions.Temporary with { FrameDelta = 0.02f })
 {
     private CameraBounds _bounds = null!;
     private Camera _camera = null!;
@@ -20,8 +20,8 @@ public sealed class CameraTests() : GameSceneTest(new HostOptions { FrameDelta =
             var boundsObject = new GameObject("bounds");
             boundsObject.Transform.Position = centre;
             _bounds = boundsObject.AddComponent<CameraBounds>();
-            _bounds.Set("_weigth", w);
-            _bounds.Set("_heigth", h);
+            _bounds.Set(CameraBounds.WeigthField, w);
+            _bounds.Set(CameraBounds.HeigthField, h);
             var rig = new GameObject("camera");
             rig.Transform.Position = cameraAt;
             _camera = rig.AddComponent<Camera>();

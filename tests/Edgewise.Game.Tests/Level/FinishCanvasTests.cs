@@ -33,8 +33,8 @@ public sealed class FinishCanvasTests : GameSceneTest
         var lose = new GameObject("lose view");
         lose.Transform.SetParent(screen.Transform);
         lose.SetActive(false);
-        canvas.Set("_winView", win);
-        canvas.Set("_loseView", lose);
+        canvas.Set(FinishCanvas.WinViewField, win);
+        canvas.Set(FinishCanvas.LoseViewField, lose);
     }
 
     private void LoadLevel(int index)

@@ -7,7 +7,7 @@ using Edgewise.Game.Content;
 
 namespace Edgewise.Game.Tests.Level;
 
-public sealed class FollowTargetTests() : GameSceneTest(new HostOptions { FrameDelta = 0.02f })
+public sealed class FollowTargetTests() : GameSceneTest(HostOptions.Temporary with { FrameDelta = 0.02f })
 {
     private static readonly Vector3 Offset = new(0f, -2f, 10f);
 
@@ -22,9 +22,9 @@ public sealed class FollowTargetTests() : GameSceneTest(new HostOptions { FrameD
             var rig = new GameObject("rig");
             rig.Transform.Position = followerStart;
             _follower = rig.AddComponent<FollowTarget>();
-            _follower.Set("_offset", Offset);
-            _follower.Set("_target", _target.Transform);
-            _follower.Set("_moveSpeed", 10f);
+            _follower.Set(FollowTarget.OffsetField, Offset);
+            _follower.Set(FollowTarget.TargetField, _target.Transform);
+            _follower.Set(FollowTarget.MoveSpeedField, 10f);
         });
         Host.Step();
     }

@@ -42,7 +42,7 @@ public sealed class LevelRig
     public static LevelRig Build(float flyInTime, float finishMoveTime, Vector3? characterAt = null)
     {
         var system = SystemObject.Create(typeof(Finish));
-        var finish = system.GetComponent<Finish>()!.Set("_particle", GameObject.CreateTemplate(WinEffect));
+        var finish = system.GetComponent<Finish>()!.Set(Finish.ParticleField, GameObject.CreateTemplate(WinEffect));
 
         SandboxObjects.Wall("Floor", new Vector3(0f, -0.5f, 0f), new Vector3(40f, 1f, 2f));
         var character = SandboxObjects.Character(characterAt ?? CharacterStart);
@@ -59,24 +59,24 @@ public sealed class LevelRig
         finishCamera.finishPosition = FinishOffset;
         finishCamera.finishAngles = FinishAngles;
         var follower = rig.AddComponent<FollowTarget>()
-            .Set("_offset", EndOffset)
-            .Set("_target", character.Root.Transform)
-            .Set("_moveSpeed", 20f);
+            .Set(FollowTarget.OffsetField, EndOffset)
+            .Set(FollowTarget.TargetField, character.Root.Transform)
+            .Set(FollowTarget.MoveSpeedField, 20f);
         rig.AddComponent<CameraController>();
-        new GameObject("Camera bounds").AddComponent<CameraBounds>().Set("_weigth", 20f).Set("_heigth", 20f);
+        new GameObject("Camera bounds").AddComponent<CameraBounds>().Set(CameraBounds.WeigthField, 20f).Set(CameraBounds.HeigthField, 20f);
 
         var screen = new GameObject("Interface");
         screen.AddComponent<Canvas>();
         var canvas = screen.AddComponent<FinishCanvas>();
         var win = Child(screen, "Win view");
         var lose = Child(screen, "Lose view");
-        canvas.Set("_winView", win).Set("_loseView", lose);
+        canvas.Set(FinishCanvas.WinViewField, win).Set(FinishCanvas.LoseViewField, lose);
         var hand = Child(screen, "Hand").AddComponent<UiImage>().Rect;
         new GameObject("Tutorial").AddComponent<TutorialHand>()
-            .Set("_hand", hand)
-            .Set("_startPos", Vector2.Zero)
-            .Set("_target", Vector2.One)
-            .Set("_tweenTime", 0.5f);
+            .Set(TutorialHand.HandField, hand)
+            .Set(TutorialHand.StartPosField, Vector2.Zero)
+            .Set(TutorialHand.TargetField, Vector2.One)
+            .Set(TutorialHand.TweenTimeField, 0.5f);
         var labelObject = Child(screen, "Level label");
         var label = labelObject.AddComponent<UiText>();
         labelObject.AddComponent<LevelMonitor>();

@@ -11,7 +11,7 @@ using Edgewise.Game.Content;
 namespace Edgewise.Game.Tests.Level;
 
 // Frames of 1/64 s and slides of 5/64 s add up exactly in binary floating point.
-public sealed class TutorialHandTests() : GameSceneTest(new HostOptions { FrameDelta = 1f / 64f })
+public sealed class TutorialHandTests() : GameSceneTest(HostOptions.Temporary with { FrameDelta = 1f / 64f })
 {
     private UiRect _hand = null!;
 
@@ -25,10 +25,10 @@ public sealed class TutorialHandTests() : GameSceneTest(new HostOptions { FrameD
             handObject.Transform.SetParent(canvas.Transform, worldPositionStays: false);
             _hand = handObject.AddComponent<UiImage>().Rect;
             var tutorial = new GameObject("tutorial").AddComponent<TutorialHand>();
-            tutorial.Set("_hand", _hand);
-            tutorial.Set("_startPos", new Vector2(0f, 0.5f));
-            tutorial.Set("_target", new Vector2(1f, 0.5f));
-            tutorial.Set("_tweenTime", tweenTime);
+            tutorial.Set(TutorialHand.HandField, _hand);
+            tutorial.Set(TutorialHand.StartPosField, new Vector2(0f, 0.5f));
+            tutorial.Set(TutorialHand.TargetField, new Vector2(1f, 0.5f));
+            tutorial.Set(TutorialHand.TweenTimeField, tweenTime);
         });
     }
 

@@ -89,12 +89,12 @@ public sealed class InterfaceHelpersTests : TemplateSceneTest
             next = UiFixture.Rect(panel.GetComponent<UiRect>()!, "next", 460f, 0f, 40f, 40f).AddComponent<UiText>();
             var barObject = new GameObject("bar");
             bar = barObject.AddComponent<UiProgressViewBar>();
-            Designer.Set(bar, "_bar", fill);
-            Designer.Set(bar, "_currentLevelText", current);
-            Designer.Set(bar, "_nextLevelText", next);
+            Designer.Set(bar, UiProgressViewBar.BarField, fill);
+            Designer.Set(bar, UiProgressViewBar.CurrentLevelTextField, current);
+            Designer.Set(bar, UiProgressViewBar.NextLevelTextField, next);
             view = barObject.AddComponent<UiProgressView>();
-            Designer.Set(view, "_panel", panel);
-            Designer.Set(view, "_viewBar", bar);
+            Designer.Set(view, UiProgressView.PanelField, panel);
+            Designer.Set(view, UiProgressView.ViewBarField, bar);
         });
         Host.Step();
         Assert.Equal(400f, bar.TotalBarLength);
@@ -122,7 +122,7 @@ public sealed class InterfaceHelpersTests : TemplateSceneTest
             fill = UiFixture.Image(track, "fill", 0f, 0f, 0f, 40f).Rect;
             fill.AnchorMax = new Vector2(1f, 0f);
             bar = new GameObject("bar").AddComponent<UiProgressViewBar>();
-            Designer.Set(bar, "_bar", fill);
+            Designer.Set(bar, UiProgressViewBar.BarField, fill);
         });
         Host.Step();
         Assert.Equal(400f, bar.TotalBarLength);

@@ -41,10 +41,10 @@ public sealed class SettingsPanelTests : TemplateSceneTest
             UiFixture.Button(panel, "privacy", 10f, 200f, 100f, 80f, _settings, nameof(SettingsHandler.OpenPrivacyPolicy));
             _hapticOn = UiFixture.Image(panel, "on indicator", 10f, 120f, 40f, 40f).GameObject;
             _hapticOff = UiFixture.Image(panel, "off indicator", 60f, 120f, 40f, 40f).GameObject;
-            Designer.Set(_settings, "_url", url);
-            Designer.Set(_settings, "_view", _view);
-            Designer.Set(_settings, "_hapticOn", _hapticOn);
-            Designer.Set(_settings, "_hapticOff", _hapticOff);
+            Designer.Set(_settings, SettingsHandler.UrlField, url);
+            Designer.Set(_settings, SettingsHandler.ViewField, _view);
+            Designer.Set(_settings, SettingsHandler.HapticOnField, _hapticOn);
+            Designer.Set(_settings, SettingsHandler.HapticOffField, _hapticOff);
         });
         Host.Step();
     }
