@@ -46,6 +46,8 @@ public static class DesignerFieldRanges
     {
         ["AimInstructions.target"] = Position,
         ["Animator._speed"] = NotNegative,
+        ["BlobShadow._opacity"] = Unit,
+        ["BlobShadow._radius"] = new(0, MaxSize),
         ["BodyMovement._speed"] = NotNegative,
         ["BoxCollider._center"] = Position,
         ["BoxCollider._size"] = Size,
@@ -56,7 +58,9 @@ public static class DesignerFieldRanges
         ["Bullet._range"] = Positive,
         ["Bullet._slowMoMoveSpeed"] = Positive,
         ["Camera._aspectOverride"] = new(0, 100),
+        ["Camera._backgroundPattern"] = Unit,
         ["Camera._depth"] = Order,
+        ["Camera._dimming"] = Unit,
         ["Camera._farClipPlane"] = Positive,
         ["Camera._fieldOfView"] = new(0, 179, MinExclusive: true),
         ["Camera._nearClipPlane"] = Positive,
