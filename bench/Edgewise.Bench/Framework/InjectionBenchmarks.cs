@@ -58,7 +58,7 @@ public class InjectionBenchmarks
     public void Injected() => _installer.Inject(_target, _candidates);
 
     [Benchmark]
-    public void FirstInjectionOfAClass() => InjectionPlan.Build(typeof(Leaf)).Inject(_target, _candidates);
+    public void FirstInjectionOfAClass() => InjectionPlan.Build(typeof(Leaf)).Inject(_target, _candidates, null);
 
     public sealed class Helper : Behaviour;
 
