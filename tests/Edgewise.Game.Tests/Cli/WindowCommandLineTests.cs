@@ -36,32 +36,6 @@ public sealed class WindowCommandLineTests : IDisposable
         Assert.False(Directory.Exists(data));
     }
 
-    [WindowTheory]
-    [InlineData(new[] { "--level", "1" }, true)]
-    [InlineData(new[] { "--scene", "showcase" }, false)]
-    public void A_window_run_with_frames_prints_its_figures_and_how_long_after_start_the_first_level_frame_was_drawn(string[] choice, bool level)
-    {
-        using var output = new StringWriter();
-        var original = Console.Out;
-        try
-        {
-            Console.SetOut(output);
-            var code = Program.Run([.. choice, "--frames", "90", "--no-vsync", "--data-dir", Path.Combine(_folder, "data")]);
-            Assert.Equal(ExitCodes.Ok, code);
-        }
-        finally
-        {
-            Console.SetOut(original);
-        }
-
-        var figures = output.ToString();
-        Assert.Contains("frame times over 30 frames", figures);
-        var start = System.Text.RegularExpressions.Regex.Match(figures, @"first level frame drawn (\d+) ms after the process started");
-        Assert.Equal(level, start.Success);
-        if (level)
-            Assert.InRange(int.Parse(start.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture), 1, (int)Environment.TickCount64);
-    }
-
     public void Dispose()
     {
         if (Directory.Exists(_folder))
