@@ -45,8 +45,10 @@ public sealed class WindowHost : IDisposable
     private bool _disposed;
 
     /// <summary>Opens the window; throws <see cref="WindowUnavailableException"/> when there is no display to open it on.</summary>
-    public WindowHost(HostOptions? hostOptions = null, WindowOptions? windowOptions = null, IEnumerable<SceneDefinition>? buildList = null)
+    /// <exception cref="InvalidOperationException">The host options name no data folder (see <see cref="HostOptions"/>).</exception>
+    public WindowHost(HostOptions hostOptions, WindowOptions? windowOptions = null, IEnumerable<SceneDefinition>? buildList = null)
     {
+        ArgumentNullException.ThrowIfNull(hostOptions);
         _options = windowOptions ?? new WindowOptions();
         if (DisplayProbe.FindProblem() is { } problem)
             throw new WindowUnavailableException(problem);
@@ -90,6 +92,9 @@ public sealed class WindowHost : IDisposable
     }
 
     public HostOptions Options => _core.Options;
+
+    /// <summary>The window's title: the window options' title, else made from the game's name.</summary>
+    public string Title => _options.Title ?? AppNames.Title(_core.Options.AppName ?? WindowOptions.FallbackTitle);
 
     public SceneRenderer Renderer => _renderer;
 
@@ -207,7 +212,7 @@ public sealed class WindowHost : IDisposable
         if (Raylib.IsWindowReady())
         {
             // A window left open by an earlier host in this process.
-            Raylib.SetWindowTitle(_options.Title);
+            Raylib.SetWindowTitle(Title);
             Raylib.SetWindowSize(width, height);
             if (_options.VSync)
                 Raylib.SetWindowState(ConfigFlags.VSyncHint);
@@ -220,7 +225,7 @@ public sealed class WindowHost : IDisposable
         if (_options.VSync)
             flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(width, height, _options.Title);
+        Raylib.InitWindow(width, height, Title);
         if (!Raylib.IsWindowReady())
             throw new WindowUnavailableException("cannot open a window: the window system refused to open one; run under a desktop session, or use --headless");
         WindowIcon.Apply();

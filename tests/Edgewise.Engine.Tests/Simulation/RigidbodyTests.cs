@@ -263,7 +263,7 @@ public sealed class RigidbodyTests : EngineTest
     private string PlayTumblingStack()
     {
         Host.Dispose();
-        using var host = new HeadlessHost();
+        using var host = new HeadlessHost(HostOptions.Temporary);
         var bodies = new List<Rigidbody>();
         host.LoadInline("stack", _ =>
         {
