@@ -10,7 +10,7 @@ public sealed class HitStopTests : IDisposable
     // Turns of 1/16 s: holds of whole and broken numbers of turns add up without rounding.
     private const float Turn = 0.0625f;
 
-    private readonly HeadlessHost _host = new(new HostOptions { FrameDelta = Turn });
+    private readonly HeadlessHost _host = new(new HostOptions { FrameDelta = Turn, TemporaryDataFolder = true });
     private PressWatch _watch = null!;
 
     public HitStopTests() => _host.LoadInline("hold", _ => _watch = new GameObject("watch").AddComponent<PressWatch>());

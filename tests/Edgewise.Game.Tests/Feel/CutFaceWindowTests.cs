@@ -23,7 +23,7 @@ public sealed class CutFaceWindowTests
     {
         var source = sniper ? Palette.Sniper : Palette.Enemy;
         var window = new WindowOptions { VSync = false, RememberPlacement = false, PauseOnFocusLoss = false, KeepWindowOpen = true };
-        using var host = new WindowHost(new HostOptions(), window);
+        using var host = new WindowHost(HostOptions.Temporary, window);
         Camera camera = null!;
         host.LoadInline("cut face", _ =>
         {
