@@ -4,6 +4,7 @@ using Edgewise.Engine.UserInput;
 using Edgewise.Engine.Storage;
 using Edgewise.Engine.Window;
 using Edgewise.Game.Content;
+using Edgewise.Game.Level;
 using Edgewise.Template.Services;
 
 namespace Edgewise.Game.Tests.Content;
@@ -41,7 +42,7 @@ public sealed class LevelScreenshotTests
         host.Load(0);
         Directory.CreateDirectory(Folder);
         var name = string.Create(CultureInfo.InvariantCulture, $"level-{level:00}");
-        var watch = new LevelEndWatch();
+        var watch = new FinishScreenWatch();
         var due = new Dictionary<long, string> { [PlayStart + 1] = "-start.png", [firstRelease + 3] = "-dash.png", [firstRelease + 10] = "-cut.png" };
         var shots = new List<string>();
         long finishAt = long.MaxValue;
