@@ -1,6 +1,5 @@
 using Edgewise.Engine.Hosting;
 using Edgewise.Engine.Scenes;
-using Edgewise.Engine.Tests.Window;
 using Edgewise.Engine.UserInput;
 using Edgewise.Engine.Window;
 using Edgewise.Game.Samples;
@@ -27,8 +26,9 @@ public sealed class SampleScreenshotTests
         var script = input.Length == 0 ? [] : InputScript.Parse(input.Split('|'));
         var window = new WindowOptions { Script = script, VSync = false, RememberPlacement = false, PauseOnFocusLoss = false, KeepWindowOpen = true };
         var path = Path.Combine(LevelScreenshotTests.Folder, $"{sample}.png");
-        using (var host = new WindowHost(HostOptions.Temporary, window, []))
+        WindowThread.Run(() =>
         {
+            using var host = new WindowHost(HostOptions.Temporary, window, []);
             foreach (var scene in SampleScenes.All)
                 SceneManager.RegisterExtra(scene);
             host.Load(sample);
@@ -36,7 +36,7 @@ public sealed class SampleScreenshotTests
                 Assert.Null(host.Tick());
             Directory.CreateDirectory(LevelScreenshotTests.Folder);
             host.SaveScreenshot(path);
-        }
+        });
 
         var image = PngImage.Load(path);
         var captionBand = Count(image, 0, image.Height / 6, 0, image.Width, IsText);
