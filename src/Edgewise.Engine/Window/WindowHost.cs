@@ -50,6 +50,7 @@ public sealed class WindowHost : IDisposable
     {
         ArgumentNullException.ThrowIfNull(hostOptions);
         _options = windowOptions ?? new WindowOptions();
+        WindowOwner.Check();
         if (DisplayProbe.FindProblem() is { } problem)
             throw new WindowUnavailableException(problem);
         _core = new HeadlessHost(hostOptions, buildList);
@@ -71,7 +72,7 @@ public sealed class WindowHost : IDisposable
                 throw new WindowUnavailableException($"cannot open a window: no {viewWidth}x{viewHeight} drawing surface could be made (OpenGL 3.3 is needed)");
             Raylib.SetTextureFilter(_view.Texture, TextureFilter.Bilinear);
             _renderer = new SceneRenderer();
-            _pauseMenu = new PauseMenu(_renderer.Font);
+            _pauseMenu = new PauseMenu(_renderer.Font, withLevels: _options.OpenLevels is not null);
             _debugPanel = new DebugCommandPanel(_renderer.Font);
             if (_options.RecordPath is { } recordPath)
                 _recorder = new InputRecorder(recordPath, viewWidth, viewHeight, _core.Options.Seed);
@@ -121,6 +122,9 @@ public sealed class WindowHost : IDisposable
             return;
         Paused = paused;
         _pauseMenu.Reset();
+        // The key that chose on the overlay is still down: the game must not take it as a press of its own.
+        if (!paused)
+            _input.TakeHeldKeysAsKnown();
         Log.Info(paused ? "paused" : "resumed");
     }
 
@@ -140,6 +144,7 @@ public sealed class WindowHost : IDisposable
     /// </summary>
     public WindowRunEnd? Tick()
     {
+        WindowOwner.CheckInDebug();
         if (_closeRequested || Raylib.WindowShouldClose())
             return WindowRunEnd.Closed;
         HandleHostKeys();
@@ -173,6 +178,9 @@ public sealed class WindowHost : IDisposable
                 break;
             case PauseChoice.RestartLevel:
                 RestartLevel();
+                break;
+            case PauseChoice.Levels:
+                OpenLevels();
                 break;
         }
         if (!ranFrame)
@@ -226,7 +234,9 @@ public sealed class WindowHost : IDisposable
             flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(width, height, Title);
-        if (!Raylib.IsWindowReady())
+        if (Raylib.IsWindowReady())
+            WindowOwner.Opened();
+        else
             throw new WindowUnavailableException("cannot open a window: the window system refused to open one; run under a desktop session, or use --headless");
         WindowIcon.Apply();
     }
@@ -280,6 +290,13 @@ public sealed class WindowHost : IDisposable
         if (_focused && !focused && _options.PauseOnFocusLoss)
             SetPaused(true);
         _focused = focused;
+    }
+
+    /// <summary>The pause overlay's "Levels": the game's level select opened (the options' action), then play resumes under it.</summary>
+    public void OpenLevels()
+    {
+        _options.OpenLevels?.Invoke();
+        SetPaused(false);
     }
 
     /// <summary>The pause overlay's "Restart level": the restart the options name (else the active scene reloaded), loaded now, then play resumes.</summary>
@@ -347,7 +364,10 @@ public sealed class WindowHost : IDisposable
         if (_view.Id != 0)
             Raylib.UnloadRenderTexture(_view);
         if (Raylib.IsWindowReady() && !_options.KeepWindowOpen)
+        {
             Raylib.CloseWindow();
+            WindowOwner.Closed();
+        }
     }
 
     public void Dispose()

@@ -12,8 +12,9 @@ namespace Edgewise.Game.Level;
 /// A win spawns three effects above the character one frame later, waits for the character to land, freezes
 /// it and the follow camera, moves the camera to the finish pose and shows the win view two seconds after the
 /// camera arrives. A loss shows the lose view one second later. Later signals change nothing.
-/// The accepted win is recorded with the level progression at once (progress stored, finish reported), so it
-/// stands even when the player leaves before the win view shows or without pressing its button.
+/// The accepted win is recorded with the level progression at once (progress stored, finish reported) and
+/// announced as <see cref="LevelWonSignal"/> (the records keep it), so it stands even when the player leaves
+/// before the win view shows or without pressing its button.
 /// </summary>
 public class Finish : InjectedMono
 {
@@ -44,6 +45,7 @@ public class Finish : InjectedMono
         if (signal.win)
         {
             _sceneProgression.CompleteLevel();
+            _signalBus.Fire(new LevelWonSignal(_sceneProgression.PlayedLevel));
             StartRoutine(Cor());
         }
         else

@@ -4,7 +4,7 @@ using Edgewise.Game.Content;
 
 namespace Edgewise.Game.Tests.Content;
 
-/// <summary>Every designer field a level file can set, each once, with a template and the component key that reaches it.</summary>
+/// <summary>Every designer field a level file can set, each once, with a template a level may place and the component key that reaches it.</summary>
 internal static class DesignerFields
 {
     private const BindingFlags FieldFlags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
@@ -12,7 +12,7 @@ internal static class DesignerFields
     public static IEnumerable<(string Template, string Key, FieldInfo Field)> Of(TemplateLibrary templates)
     {
         var seen = new HashSet<FieldInfo>();
-        foreach (var name in templates.Names.Order(StringComparer.Ordinal))
+        foreach (var name in templates.PlaceableNames)
         {
             foreach (var (path, component) in Components(templates.Get(name), null))
             {
