@@ -1,3 +1,4 @@
+using Edgewise.Engine.Audio;
 using Edgewise.Engine.Hosting;
 using Edgewise.Engine.UserInput;
 using Edgewise.Engine.Logging;
@@ -87,6 +88,7 @@ internal static class GameRunner
                 GameTrace.Open(options.TraceFile);
                 Log.AddSink(new TraceLogSink());
             }
+            using var audioOut = OpenAudioOut(options);
             var hostOptions = new HostOptions
             {
                 Seed = options.Seed,
@@ -94,7 +96,7 @@ internal static class GameRunner
                 ScreenWidth = options.Size?.Width ?? Screen.DefaultWidth,
                 ScreenHeight = options.Size?.Height ?? Screen.DefaultHeight,
             };
-            return options.Headless ? RunHeadless(options, scenes, hostOptions, script) : RunWindow(options, scenes, hostOptions, script);
+            return options.Headless ? RunHeadless(options, scenes, hostOptions, script, audioOut) : RunWindow(options, scenes, hostOptions, script, audioOut);
         }
         catch (WindowUnavailableException exception)
         {
@@ -114,9 +116,10 @@ internal static class GameRunner
         }
     }
 
-    private static int RunHeadless(CommandLine options, GameScenes scenes, HostOptions hostOptions, IReadOnlyList<InputEvent> script)
+    private static int RunHeadless(CommandLine options, GameScenes scenes, HostOptions hostOptions, IReadOnlyList<InputEvent> script, WavFileWriter? audioOut)
     {
         using var host = new HeadlessHost(hostOptions, scenes.BuildList());
+        StartSound(options, audioOut);
         GameScenes.RegisterExtras();
         using var fileLog = new FileLogSink(DataFolder.File("edgewise.log"));
         Log.AddSink(fileLog);
@@ -193,7 +196,7 @@ internal static class GameRunner
         }
     }
 
-    private static int RunWindow(CommandLine options, GameScenes scenes, HostOptions hostOptions, IReadOnlyList<InputEvent> script)
+    private static int RunWindow(CommandLine options, GameScenes scenes, HostOptions hostOptions, IReadOnlyList<InputEvent> script, WavFileWriter? audioOut)
     {
         var windowOptions = new WindowOptions
         {
@@ -207,6 +210,7 @@ internal static class GameRunner
             RestartLevel = PauseRestart.Restart,
         };
         using var host = new WindowHost(hostOptions, windowOptions, scenes.BuildList());
+        StartSound(options, audioOut);
         GameScenes.RegisterExtras();
         using var fileLog = new FileLogSink(DataFolder.File("edgewise.log"));
         Log.AddSink(fileLog);
@@ -218,6 +222,30 @@ internal static class GameRunner
             Console.WriteLine(host.Stats.Summary());
         EndPlay(fileLog);
         return ExitCodes.Ok;
+    }
+
+    /// <summary>The --audio-out file, opened before the run so a path that cannot be written stops it at once.</summary>
+    private static WavFileWriter? OpenAudioOut(CommandLine options)
+    {
+        if (options.AudioOutFile is not { } path)
+            return null;
+        try
+        {
+            return new WavFileWriter(path);
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+        {
+            throw new IOException($"--audio-out: cannot write '{path}': {exception.Message}", exception);
+        }
+    }
+
+    /// <summary>The WAV sink and --mute, once the host exists: starting a host resets the engine's sound.</summary>
+    private static void StartSound(CommandLine options, WavFileWriter? audioOut)
+    {
+        if (audioOut is not null)
+            AudioSystem.AddSink(audioOut);
+        if (options.Mute)
+            SoundSwitch.MuteThisRun();
     }
 
     /// <summary>The scene named by --scene, or the boot scene; with --level N the boot scene opens level N.</summary>

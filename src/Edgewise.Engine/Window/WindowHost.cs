@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Numerics;
 using System.Runtime.InteropServices;
+using Edgewise.Engine.Audio;
 using Edgewise.Engine.Hosting;
 using Edgewise.Engine.Logging;
 using Edgewise.Engine.Scenes;
@@ -19,7 +20,9 @@ namespace Edgewise.Engine.Window;
 /// refresh (vsync) and capped at 60 frames a second, so a session recorded with <c>--record</c> plays the same
 /// way headless, frame for frame. While paused (Esc, or the window losing focus) no game frame runs and the
 /// game's time scale is left as it is; the overlay offers resume, restart level and quit. F3 shows the behaviours' debug shapes,
-/// F12 saves a screenshot into the data folder.</para>
+/// F12 saves a screenshot into the data folder, M switches sound on and off.</para>
+/// <para>Sound: every game frame's block of mixed sound goes to the sound device; while paused, silence does, so
+/// the device keeps real time. A machine without a sound device plays on silently after one log line.</para>
 /// <para>Creating a host resets the engine like <see cref="HeadlessHost"/>; every window call stays on the
 /// thread that created the host. Disposing saves preferences, closes the platform services and the window.</para>
 /// </summary>
@@ -33,6 +36,8 @@ public sealed class WindowHost : IDisposable
     private readonly DebugCommandPanel _debugPanel;
     private readonly WindowInput _input;
     private readonly InputRecorder? _recorder;
+    private SoundOutput? _sound;
+    private bool _soundOpened;
     private readonly Stopwatch _clock = Stopwatch.StartNew();
     private readonly List<PosixSignalRegistration> _closeSignals = new(2);
     private volatile bool _closeRequested;
@@ -110,6 +115,7 @@ public sealed class WindowHost : IDisposable
         if (Paused == paused)
             return;
         Paused = paused;
+        AudioSystem.Paused = paused;
         _pauseMenu.Reset();
         Log.Info(paused ? "paused" : "resumed");
     }
@@ -132,6 +138,7 @@ public sealed class WindowHost : IDisposable
     {
         if (_closeRequested || Raylib.WindowShouldClose())
             return WindowRunEnd.Closed;
+        OpenSoundOnce();
         HandleHostKeys();
         WatchFocus();
         var fit = CurrentFit();
@@ -163,7 +170,11 @@ public sealed class WindowHost : IDisposable
                 break;
         }
         if (!ranFrame)
+        {
+            // The device keeps real time while the game stands still.
+            AudioSystem.SkipFrame(_core.Options.FrameDelta);
             return null;
+        }
         var frameEnd = _clock.Elapsed.TotalMilliseconds;
         Stats.Add(frameEnd - _lastFrameEnd, workEnd - workStart, _renderer.AllocatedBytes - drawingBytes + presentBytes);
         _lastFrameEnd = frameEnd;
@@ -235,6 +246,17 @@ public sealed class WindowHost : IDisposable
         return PauseChoice.None;
     }
 
+    // Opened with the first turn rather than with the host, so its one line about a missing device reaches the
+    // log sinks set up once the host (and with it the data folder) exists.
+    private void OpenSoundOnce()
+    {
+        if (_soundOpened)
+            return;
+        _soundOpened = true;
+        if (_options.PlaySound && (_sound = SoundOutput.Open()) is not null)
+            AudioSystem.AddSink(_sound);
+    }
+
     private void HandleHostKeys()
     {
         if (Raylib.IsKeyPressed(KeyboardKey.Escape))
@@ -245,6 +267,11 @@ public sealed class WindowHost : IDisposable
             DebugSwitches.FrameTimeVisible = !DebugSwitches.FrameTimeVisible;
         if (Raylib.IsKeyPressed(KeyboardKey.F11))
             ToggleFullscreen();
+        if (Raylib.IsKeyPressed(KeyboardKey.M))
+        {
+            SoundSwitch.Toggle();
+            Log.Info(SoundSwitch.IsOn ? "sound on" : "sound off");
+        }
         if (Raylib.IsKeyPressed(KeyboardKey.F12))
         {
             var path = DataFolder.File($"screenshot-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png");
@@ -328,6 +355,11 @@ public sealed class WindowHost : IDisposable
 
     private void ReleaseWindow()
     {
+        if (_sound is not null)
+        {
+            AudioSystem.RemoveSink(_sound);
+            _sound.Dispose();
+        }
         _recorder?.Dispose();
         _renderer?.Dispose();
         if (_view.Id != 0)
