@@ -112,16 +112,16 @@ internal sealed record CommandLine
                 "--version" => result with { ShowVersion = true },
                 "--frames" => result with { Frames = PositiveNumber(arg, Value(args, ref i)) },
                 "--seed" => result with { Seed = Integer(arg, Value(args, ref i)) },
-                "--data-dir" => result with { DataDirectory = Value(args, ref i) },
+                "--data-dir" => result with { DataDirectory = Folder(arg, Value(args, ref i)) },
                 "--input" => result with { InputFile = ReadableFile(arg, Value(args, ref i)) },
-                "--trace" => result with { TraceFile = Value(args, ref i) },
+                "--trace" => result with { TraceFile = OutputFile(arg, Value(args, ref i)) },
                 "--no-analytics" => result with { NoAnalytics = true },
                 "--scene" => result with { SceneName = Value(args, ref i) },
                 "--level" => result with { Level = (int)Math.Min(PositiveNumber(arg, Value(args, ref i)), int.MaxValue) },
                 "--levels" => result with { LevelsFolder = Value(args, ref i) },
                 "--size" => result with { Size = ViewSize(arg, Value(args, ref i)) },
-                "--record" => result with { RecordFile = Value(args, ref i) },
-                "--screenshot" => result with { ScreenshotFile = PngPath(arg, Value(args, ref i)) },
+                "--record" => result with { RecordFile = OutputFile(arg, Value(args, ref i)) },
+                "--screenshot" => result with { ScreenshotFile = OutputFile(arg, PngPath(arg, Value(args, ref i))) },
                 "--at-frame" => result with { ScreenshotFrame = PositiveNumber(arg, Value(args, ref i)) },
                 "--no-vsync" => result with { NoVSync = true },
                 "--audio-out" => result with { AudioOutFile = WavPath(arg, Value(args, ref i)) },
@@ -179,7 +179,26 @@ internal sealed record CommandLine
         var option = args[i];
         if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
             throw new UsageException($"{option} needs a value");
-        return args[++i];
+        var value = args[++i];
+        if (string.IsNullOrWhiteSpace(value))
+            throw new UsageException($"{option} needs a value, got an empty one");
+        return value;
+    }
+
+    /// <summary>A folder to keep files in: it may not exist yet, but it must not be a file.</summary>
+    private static string Folder(string option, string path)
+    {
+        if (File.Exists(path))
+            throw new UsageException($"{option}: '{path}' is a file, not a folder");
+        return path;
+    }
+
+    /// <summary>A file to write: it may not exist yet, but it must not be a folder.</summary>
+    private static string OutputFile(string option, string path)
+    {
+        if (Directory.Exists(path))
+            throw new UsageException($"{option}: '{path}' is a folder, not a file");
+        return path;
     }
 
     private static long PositiveNumber(string option, string text)

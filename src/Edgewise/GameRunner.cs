@@ -121,8 +121,7 @@ internal static class GameRunner
         using var host = new HeadlessHost(hostOptions, scenes.BuildList());
         StartSound(options, audioOut);
         GameScenes.RegisterExtras();
-        using var fileLog = new FileLogSink(DataFolder.File("edgewise.log"));
-        Log.AddSink(fileLog);
+        using var fileLog = OpenFileLog();
         host.Input = new ScriptedInput(script);
         LoadFirstScene(options, host.Load, host.Load);
         if (options.Frames is null && options.Level is not null)
@@ -142,13 +141,31 @@ internal static class GameRunner
     }
 
     /// <summary>
+    /// Checks the data folder the host just took and starts the log file in it. A folder that cannot be written
+    /// gives one line and a game that plays with nothing stored: nothing the player does depends on a file.
+    /// </summary>
+    private static FileLogSink? OpenFileLog()
+    {
+        if (DataFolder.FindProblem() is { } problem)
+        {
+            Console.Error.WriteLine($"edgewise: {problem}; playing with nothing stored");
+            DataFolder.StoresNothing = true;
+            return null;
+        }
+        var fileLog = new FileLogSink(DataFolder.File("edgewise.log"));
+        Log.AddSink(fileLog);
+        return fileLog;
+    }
+
+    /// <summary>
     /// Ends the trace and the log file with the last frame played. Tearing the scene down afterwards removes its
     /// enemies, and an enemy's removal asks whether it was the last one: recorded, that would read as a win of a
     /// level that was only left.
     /// </summary>
-    private static void EndPlay(FileLogSink fileLog)
+    private static void EndPlay(FileLogSink? fileLog)
     {
-        Log.RemoveSink(fileLog);
+        if (fileLog is not null)
+            Log.RemoveSink(fileLog);
         GameTrace.Close();
     }
 
@@ -212,8 +229,7 @@ internal static class GameRunner
         using var host = new WindowHost(hostOptions, windowOptions, scenes.BuildList());
         StartSound(options, audioOut);
         GameScenes.RegisterExtras();
-        using var fileLog = new FileLogSink(DataFolder.File("edgewise.log"));
-        Log.AddSink(fileLog);
+        using var fileLog = OpenFileLog();
         LoadFirstScene(options, host.Load, host.Load);
         var end = host.Run();
         if (end == WindowRunEnd.ScreenshotSaved)

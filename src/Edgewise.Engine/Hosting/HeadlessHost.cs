@@ -32,6 +32,7 @@ public sealed class HeadlessHost : IDisposable
             DataFolder.Override(Options.DataDirectory);
         }
         Preferences.Reset();
+        WriteProblems.Reset();
         if (buildList is not null)
             SceneManager.SetBuildList(buildList);
     }

@@ -7,10 +7,14 @@ namespace Edgewise.Engine.Logging;
 /// <summary>
 /// The play trace: JSON lines, one event a line with its frame number and name, for tests and for people
 /// following a play. Writing is a no-op until a trace is opened; callers on hot paths check <see cref="IsEnabled"/>.
+/// <para>Tracing never changes what the game does: writing never throws into game code. A trace file that
+/// stops taking lines (a full disk) warns once and is left, the listeners still get every line. Numbers
+/// that are not finite are written as the texts "NaN", "Infinity" and "-Infinity".</para>
 /// </summary>
 public static class GameTrace
 {
     private static TextWriter? _writer;
+    private static string _writerName = "trace";
     private static readonly Lock WriterLock = new();
     private static readonly List<Action<string>> Listeners = [];
 
@@ -20,8 +24,9 @@ public static class GameTrace
     {
         lock (WriterLock)
         {
-            _writer?.Flush();
+            TryFlush();
             _writer = writer;
+            _writerName = "trace";
         }
     }
 
@@ -31,6 +36,10 @@ public static class GameTrace
         if (!string.IsNullOrEmpty(folder))
             Directory.CreateDirectory(folder);
         Open(new StreamWriter(path, append: false, new UTF8Encoding(false)));
+        lock (WriterLock)
+        {
+            _writerName = Path.GetFullPath(path);
+        }
     }
 
     /// <summary>Adds a receiver of every event line (tests read the trace this way).</summary>
@@ -46,7 +55,14 @@ public static class GameTrace
     {
         lock (WriterLock)
         {
-            _writer?.Dispose();
+            try
+            {
+                _writer?.Dispose();
+            }
+            catch (Exception exception) when (exception is IOException or UnauthorizedAccessException or ObjectDisposedException)
+            {
+                Report(exception);
+            }
             _writer = null;
             Listeners.Clear();
         }
@@ -56,7 +72,7 @@ public static class GameTrace
     {
         lock (WriterLock)
         {
-            _writer?.Flush();
+            TryFlush();
         }
     }
 
@@ -67,9 +83,48 @@ public static class GameTrace
         var line = Format(name, fields);
         lock (WriterLock)
         {
-            _writer?.WriteLine(line);
+            if (_writer is not null)
+            {
+                try
+                {
+                    _writer.WriteLine(line);
+                }
+                catch (Exception exception) when (exception is IOException or UnauthorizedAccessException or ObjectDisposedException)
+                {
+                    Report(exception);
+                }
+            }
             foreach (var listener in Listeners)
                 listener(line);
+        }
+    }
+
+    /// <summary>Drops a trace file that refused a line; the warning is written once, after the file is gone.</summary>
+    private static void Report(Exception exception)
+    {
+        var name = _writerName;
+        var writer = _writer;
+        _writer = null;
+        try
+        {
+            writer?.Dispose();
+        }
+        catch (Exception closing) when (closing is IOException or UnauthorizedAccessException or ObjectDisposedException)
+        {
+            // The first failure is the one reported.
+        }
+        Storage.WriteProblems.Failed("trace (stopped)", name, exception);
+    }
+
+    private static void TryFlush()
+    {
+        try
+        {
+            _writer?.Flush();
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException or ObjectDisposedException)
+        {
+            Report(exception);
         }
     }
 
@@ -108,16 +163,16 @@ public static class GameTrace
                 json.WriteNumberValue(l);
                 break;
             case float f:
-                json.WriteNumberValue(Math.Round(f, 4));
+                WriteNumber(json, f);
                 break;
             case double d:
-                json.WriteNumberValue(Math.Round(d, 4));
+                WriteNumber(json, d);
                 break;
             case System.Numerics.Vector3 v:
                 json.WriteStartArray();
-                json.WriteNumberValue(Math.Round(v.X, 4));
-                json.WriteNumberValue(Math.Round(v.Y, 4));
-                json.WriteNumberValue(Math.Round(v.Z, 4));
+                WriteNumber(json, v.X);
+                WriteNumber(json, v.Y);
+                WriteNumber(json, v.Z);
                 json.WriteEndArray();
                 break;
             case IReadOnlyDictionary<string, string> map:
@@ -140,5 +195,14 @@ public static class GameTrace
                 json.WriteStringValue(value.ToString());
                 break;
         }
+    }
+
+    /// <summary>Rounded to four places; JSON has no literal for a number that is not finite, so those become texts.</summary>
+    private static void WriteNumber(Utf8JsonWriter json, double value)
+    {
+        if (double.IsFinite(value))
+            json.WriteNumberValue(Math.Round(value, 4));
+        else
+            json.WriteStringValue(double.IsNaN(value) ? "NaN" : value > 0 ? "Infinity" : "-Infinity");
     }
 }

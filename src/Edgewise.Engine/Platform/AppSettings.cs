@@ -1,4 +1,3 @@
-using System.Text;
 using System.Text.Json;
 
 namespace Edgewise.Engine.Platform;
@@ -27,9 +26,9 @@ public sealed record AppSettings
         string text;
         try
         {
-            text = File.ReadAllText(path, new UTF8Encoding(false, throwOnInvalidBytes: true));
+            text = Storage.RegularFile.ReadAllText(path, Storage.RegularFile.SettingsLimit);
         }
-        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException or DecoderFallbackException)
+        catch (IOException exception)
         {
             throw new AppSettingsException($"{path}: cannot read the app settings ({exception.Message})");
         }

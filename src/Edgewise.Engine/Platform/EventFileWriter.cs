@@ -1,23 +1,33 @@
 using System.Collections.Concurrent;
 using System.Text;
 using Edgewise.Engine.Logging;
+using Edgewise.Engine.Storage;
 
 namespace Edgewise.Engine.Platform;
 
 /// <summary>
-/// Appends lines to a file from a worker thread, so the main thread never waits on the disk. Lines queued
-/// before <see cref="Dispose"/> are all written before it returns, unless the disk holds the worker up for
-/// longer than <see cref="StopTimeout"/>: then <see cref="Dispose"/> warns and returns, and the worker, a
-/// background thread, writes what it still can.
+/// Appends lines to a file from a worker thread, so the main thread never waits on the disk. Each line is one
+/// append of its own, so several games writing one file keep every line whole. A file that cannot be written
+/// (a full disk, a read-only folder, a folder in its place) gives one warning per cause; its lines are kept, up
+/// to <see cref="MaximumPending"/>, and tried again every <see cref="RetryInterval"/>. Lines queued before
+/// <see cref="Dispose"/> are all written before it returns, unless the file still refuses them, or the disk
+/// holds the worker up for longer than <see cref="StopTimeout"/>: then <see cref="Dispose"/> warns and returns,
+/// and the worker, a background thread, writes what it still can.
 /// </summary>
 internal sealed class EventFileWriter : IDisposable
 {
+    public const int MaximumPending = 10_000;
+    public static readonly TimeSpan RetryInterval = TimeSpan.FromSeconds(2);
     private static readonly TimeSpan StopTimeout = TimeSpan.FromSeconds(5);
 
     private readonly BlockingCollection<string> _lines = new();
+    private readonly Queue<string> _pending = new();
     private readonly Thread _thread;
     private readonly string _path;
+    private AppendOnlyFile? _file;
     private bool _disposed;
+    private bool _torn;
+    private long _dropped;
 
     public EventFileWriter(string path)
     {
@@ -47,31 +57,75 @@ internal sealed class EventFileWriter : IDisposable
 
     private void Run()
     {
-        StreamWriter? writer = null;
         try
         {
-            foreach (var line in _lines.GetConsumingEnumerable())
+            while (!_lines.IsCompleted)
             {
+                var wait = _pending.Count > 0 ? RetryInterval : Timeout.InfiniteTimeSpan;
                 try
                 {
-                    if (writer is null)
-                    {
-                        Directory.CreateDirectory(Path.GetDirectoryName(_path)!);
-                        writer = new StreamWriter(new FileStream(_path, FileMode.Append, FileAccess.Write, FileShare.Read), new UTF8Encoding(false));
-                    }
-                    writer.WriteLine(line);
-                    if (_lines.Count == 0)
-                        writer.Flush();
+                    if (_lines.TryTake(out var line, wait))
+                        Keep(line);
                 }
-                catch (IOException exception)
+                catch (InvalidOperationException)
                 {
-                    Log.Warning($"event not written to {_path}: {exception.Message}");
+                    // Completed while waiting.
                 }
+                while (_lines.TryTake(out var more))
+                    Keep(more);
+                WritePending();
             }
+            WritePending();
+            // The first failure was warned about; what it cost is told once at the end.
+            var lost = _pending.Count + _dropped;
+            if (lost > 0)
+                Log.Info($"{lost} {(lost == 1 ? "line" : "lines")} not written to {_path}");
         }
         finally
         {
-            writer?.Dispose();
+            _file?.Dispose();
+        }
+    }
+
+    private void Keep(string line)
+    {
+        if (_pending.Count >= MaximumPending)
+        {
+            _pending.Dequeue();
+            _dropped++;
+        }
+        _pending.Enqueue(line);
+    }
+
+    private void WritePending()
+    {
+        try
+        {
+            if (_pending.Count == 0)
+                return;
+            if (_file is null)
+            {
+                Directory.CreateDirectory(Path.GetDirectoryName(_path)!);
+                _file = new AppendOnlyFile(_path);
+            }
+            if (_torn)
+            {
+                _file.Append("\n"u8);
+                _torn = false;
+            }
+            while (_pending.TryPeek(out var line))
+            {
+                _file.Append(Encoding.UTF8.GetBytes(line + "\n"));
+                _pending.Dequeue();
+            }
+            WriteProblems.Succeeded("events", _path);
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+        {
+            _torn |= _file?.LeftTornLine ?? false;
+            _file?.Dispose();
+            _file = null;
+            WriteProblems.Failed("events", _path, exception);
         }
     }
 }

@@ -16,10 +16,12 @@ public sealed class LocalAttributionSdk : IAttributionSdk, IDisposable
 
     private readonly EventFileWriter? _writer;
 
-    public LocalAttributionSdk(string dataFolder, bool enabled = true)
+    /// <param name="dataFolder">Where the file goes; null writes no file (a data folder that stores nothing).</param>
+    /// <param name="enabled">False when analytics are off: every call is dropped.</param>
+    public LocalAttributionSdk(string? dataFolder, bool enabled = true)
     {
         Enabled = enabled;
-        if (enabled)
+        if (enabled && dataFolder is not null)
             _writer = new EventFileWriter(Path.Combine(dataFolder, StartsFile));
     }
 

@@ -20,10 +20,12 @@ public sealed class LocalSocialSdk : ISocialSdk, IFrameService, IDisposable
     private Action? _pendingCallback;
     private long _initFrame = -1;
 
-    public LocalSocialSdk(string dataFolder, bool enabled = true)
+    /// <param name="dataFolder">Where the file goes; null writes no file (a data folder that stores nothing).</param>
+    /// <param name="enabled">False when analytics are off: every call is dropped.</param>
+    public LocalSocialSdk(string? dataFolder, bool enabled = true)
     {
         Enabled = enabled;
-        if (enabled)
+        if (enabled && dataFolder is not null)
             _writer = new EventFileWriter(Path.Combine(dataFolder, EventsFile));
     }
 

@@ -16,13 +16,13 @@ public static class PlatformServices
 
     public static ISocialSdk Social
     {
-        get => _social ??= new LocalSocialSdk(DataFolder.Path, AnalyticsAllowed);
+        get => _social ??= new LocalSocialSdk(DataFolder.StoresNothing ? null : DataFolder.Path, AnalyticsAllowed);
         set => _social = value;
     }
 
     public static IAttributionSdk Attribution
     {
-        get => _attribution ??= new LocalAttributionSdk(DataFolder.Path, AnalyticsAllowed);
+        get => _attribution ??= new LocalAttributionSdk(DataFolder.StoresNothing ? null : DataFolder.Path, AnalyticsAllowed);
         set => _attribution = value;
     }
 

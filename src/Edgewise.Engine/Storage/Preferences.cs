@@ -8,14 +8,30 @@ namespace Edgewise.Engine.Storage;
 /// Named integers kept between runs in one file of the data folder ("preferences.json"). Changes are written
 /// at the end of the frame they happen in (and by <see cref="Save"/>), atomically. A missing file gives
 /// defaults; a corrupt one gives defaults, a warning, and is kept beside as "preferences.json.bad".
+/// <para>Several games may share the folder: a save takes the file as it is on disk, lays this game's changes
+/// (sets and deletions since its last save) over it and writes the result, under a lock file
+/// ("preferences.json.lock"), so one game's save never undoes another's. A save that fails warns once per
+/// cause and is tried again after <see cref="RetryAfter"/>, not every frame; the file on disk stays as it was.
+/// While <see cref="DataFolder.StoresNothing"/> holds, values live in memory only.</para>
 /// </summary>
 public static class Preferences
 {
     public const string FileName = "preferences.json";
 
+    /// <summary>How long a failed save waits before it is tried again (5 s; tests shorten it).</summary>
+    public static TimeSpan RetryAfter { get; internal set; } = TimeSpan.FromSeconds(5);
+
+    /// <summary>How long a save waits for another game's save to end before it goes ahead without the lock.</summary>
+    private static readonly TimeSpan LockWait = TimeSpan.FromMilliseconds(500);
+
     private static readonly Dictionary<string, int> Values = new(StringComparer.Ordinal);
+
+    /// <summary>Changes since the last save: a value set, or null for a deleted key.</summary>
+    private static readonly Dictionary<string, int?> Changes = new(StringComparer.Ordinal);
     private static bool _loaded;
     private static bool _dirty;
+    private static bool _cleared;
+    private static long _retryAt;
     private static string? _path;
 
     /// <summary>The preference file; by default in the data folder.</summary>
@@ -34,6 +50,7 @@ public static class Preferences
         if (Values.TryGetValue(key, out var old) && old == value)
             return;
         Values[key] = value;
+        Changes[key] = value;
         _dirty = true;
     }
 
@@ -47,7 +64,10 @@ public static class Preferences
     {
         EnsureLoaded();
         if (Values.Remove(key))
+        {
+            Changes[key] = null;
             _dirty = true;
+        }
     }
 
     public static void DeleteAll()
@@ -56,22 +76,47 @@ public static class Preferences
         if (Values.Count == 0)
             return;
         Values.Clear();
+        Changes.Clear();
+        _cleared = true;
         _dirty = true;
     }
 
-    /// <summary>Writes pending changes now. A failed write is logged and retried at the next save.</summary>
+    /// <summary>
+    /// Writes pending changes now, merged into the file as it is on disk. A failed write warns once per cause
+    /// and is tried again by the first save after <see cref="RetryAfter"/>.
+    /// </summary>
     public static void Save()
     {
-        if (!_dirty)
+        if (!_dirty || DataFolder.StoresNothing || Environment.TickCount64 < _retryAt)
             return;
+        var path = FilePath;
         try
         {
-            DataFolder.WriteAtomically(FilePath, Serialize());
+            using (TakeLock(path))
+            {
+                var merged = _cleared ? new Dictionary<string, int>(StringComparer.Ordinal) : ReadStored(path);
+                foreach (var (key, value) in Changes)
+                {
+                    if (value is { } set)
+                        merged[key] = set;
+                    else
+                        merged.Remove(key);
+                }
+                DataFolder.WriteAtomically(path, Serialize(merged));
+                Values.Clear();
+                foreach (var (key, value) in merged)
+                    Values[key] = value;
+            }
+            Changes.Clear();
+            _cleared = false;
             _dirty = false;
+            _retryAt = 0;
+            WriteProblems.Succeeded("preferences", path);
         }
         catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
         {
-            Log.Warning($"preferences not saved to {FilePath}: {exception.Message}");
+            _retryAt = Environment.TickCount64 + (long)RetryAfter.TotalMilliseconds;
+            WriteProblems.Failed("preferences", path, exception);
         }
     }
 
@@ -79,19 +124,81 @@ public static class Preferences
     internal static void Reset(string? path = null)
     {
         Values.Clear();
+        Changes.Clear();
         _loaded = false;
         _dirty = false;
+        _cleared = false;
+        _retryAt = 0;
         _path = path;
     }
 
-    private static byte[] Serialize()
+    /// <summary>
+    /// Holds the lock file while a save reads and replaces the preferences. Null when the lock cannot be had
+    /// (another game holding it too long, a folder that refuses the file): the save goes ahead without it.
+    /// </summary>
+    private static FileStream? TakeLock(string path)
+    {
+        var lockPath = path + ".lock";
+        var folder = System.IO.Path.GetDirectoryName(lockPath);
+        var giveUp = Environment.TickCount64 + (long)LockWait.TotalMilliseconds;
+        while (true)
+        {
+            try
+            {
+                if (!string.IsNullOrEmpty(folder))
+                    Directory.CreateDirectory(folder);
+                // Sharing nothing takes the system's exclusive lock on the file, which another game's save waits for.
+                return new FileStream(lockPath, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+            }
+            catch (IOException) when (Environment.TickCount64 < giveUp && File.Exists(lockPath))
+            {
+                Thread.Sleep(2);
+            }
+            catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+            {
+                return null;
+            }
+        }
+    }
+
+    /// <summary>The values in the file now; an unreadable file counts as empty (this save replaces it).</summary>
+    private static Dictionary<string, int> ReadStored(string path)
+    {
+        var stored = new Dictionary<string, int>(StringComparer.Ordinal);
+        if (!File.Exists(path))
+            return stored;
+        try
+        {
+            Parse(RegularFile.ReadAllText(path, RegularFile.SettingsLimit), stored);
+        }
+        catch (Exception exception) when (exception is JsonException or FormatException or IOException)
+        {
+            stored.Clear();
+        }
+        return stored;
+    }
+
+    private static void Parse(string text, Dictionary<string, int> into)
+    {
+        using var document = JsonDocument.Parse(text);
+        if (document.RootElement.ValueKind != JsonValueKind.Object)
+            throw new FormatException("the file does not hold a JSON object");
+        foreach (var property in document.RootElement.EnumerateObject())
+        {
+            if (!property.Value.TryGetInt32(out var value))
+                throw new FormatException($"'{property.Name}' is not a whole number");
+            into[property.Name] = value;
+        }
+    }
+
+    private static byte[] Serialize(Dictionary<string, int> values)
     {
         using var stream = new MemoryStream();
         using (var json = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true }))
         {
             json.WriteStartObject();
-            foreach (var key in Values.Keys.Order(StringComparer.Ordinal))
-                json.WriteNumber(key, Values[key]);
+            foreach (var key in values.Keys.Order(StringComparer.Ordinal))
+                json.WriteNumber(key, values[key]);
             json.WriteEndObject();
         }
         return stream.ToArray();
@@ -107,16 +214,7 @@ public static class Preferences
             return;
         try
         {
-            var text = File.ReadAllText(path, Encoding.UTF8);
-            using var document = JsonDocument.Parse(text);
-            if (document.RootElement.ValueKind != JsonValueKind.Object)
-                throw new FormatException("the file does not hold a JSON object");
-            foreach (var property in document.RootElement.EnumerateObject())
-            {
-                if (!property.Value.TryGetInt32(out var value))
-                    throw new FormatException($"'{property.Name}' is not a whole number");
-                Values[property.Name] = value;
-            }
+            Parse(RegularFile.ReadAllText(path, RegularFile.SettingsLimit), Values);
         }
         catch (Exception exception) when (exception is JsonException or FormatException or InvalidOperationException or IOException or DecoderFallbackException)
         {
@@ -124,9 +222,10 @@ public static class Preferences
             var backup = path + ".bad";
             try
             {
-                File.Copy(path, backup, overwrite: true);
+                // Moved, not copied: a named pipe or a huge file in its place must not be read again.
+                File.Move(path, backup, overwrite: true);
             }
-            catch (IOException)
+            catch (Exception moveFailure) when (moveFailure is IOException or UnauthorizedAccessException)
             {
                 // The defaults still apply; the warning below names the file.
             }

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Edgewise.Engine.Storage;
 
 namespace Edgewise.Engine.UserInput;
 
@@ -9,14 +10,17 @@ namespace Edgewise.Engine.UserInput;
 /// </summary>
 public static class InputScript
 {
+    /// <summary>Largest input file read: about a day of play recorded event by event; a larger one is refused unread.</summary>
+    public const long FileSizeLimit = 64L << 20;
+
     public static IReadOnlyList<InputEvent> Load(string path)
     {
         string[] lines;
         try
         {
-            lines = File.ReadAllLines(path);
+            lines = RegularFile.ReadAllText(path, FileSizeLimit).Split('\n');
         }
-        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+        catch (UnreadableFileException exception)
         {
             throw new InputScriptException($"{path}: cannot read the input file ({exception.Message})");
         }

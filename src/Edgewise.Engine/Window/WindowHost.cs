@@ -281,8 +281,8 @@ public sealed class WindowHost : IDisposable
             }
             catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
             {
-                // A screenshot the player asked for in play must not end the game.
-                Log.Warning($"screenshot not saved to {path}: {exception.Message}");
+                // A screenshot the player asked for in play must not end the game; one warning per cause.
+                WriteProblems.Failed("screenshot", DataFolder.Path, exception);
             }
         }
     }

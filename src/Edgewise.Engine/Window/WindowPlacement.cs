@@ -28,7 +28,7 @@ public readonly record struct WindowPlacement(int X, int Y, int Width, int Heigh
             return null;
         try
         {
-            using var document = JsonDocument.Parse(File.ReadAllText(path));
+            using var document = JsonDocument.Parse(RegularFile.ReadAllText(path, RegularFile.SettingsLimit));
             var root = document.RootElement;
             var placement = new WindowPlacement(
                 root.GetProperty("x").GetInt32(),
@@ -49,9 +49,14 @@ public readonly record struct WindowPlacement(int X, int Y, int Width, int Heigh
 
     public void Save() => Save(FilePath);
 
-    /// <summary>Writes the placement atomically; a failure is logged, never thrown (closing must go on).</summary>
+    /// <summary>
+    /// Writes the placement atomically; a failure warns once per cause, never throws (closing must go on).
+    /// Nothing is written while the data folder stores nothing.
+    /// </summary>
     public void Save(string path)
     {
+        if (DataFolder.StoresNothing)
+            return;
         try
         {
             using var stream = new MemoryStream();
@@ -65,10 +70,11 @@ public readonly record struct WindowPlacement(int X, int Y, int Width, int Heigh
                 json.WriteEndObject();
             }
             DataFolder.WriteAtomically(path, stream.ToArray());
+            WriteProblems.Succeeded("window placement", path);
         }
         catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
         {
-            Log.Warning($"window placement not saved to {path}: {exception.Message}");
+            WriteProblems.Failed("window placement", path, exception);
         }
     }
 }

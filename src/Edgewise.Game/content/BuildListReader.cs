@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Edgewise.Engine.Storage;
 
 namespace Edgewise.Game.Content;
 
@@ -16,9 +17,9 @@ public static class BuildListReader
         string text;
         try
         {
-            text = File.ReadAllText(path);
+            text = RegularFile.ReadAllText(path, LevelFileReader.FileSizeLimit);
         }
-        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+        catch (UnreadableFileException exception)
         {
             throw new LevelFormatException(FileName, "", $"cannot read the build list ({exception.Message})");
         }
@@ -28,7 +29,7 @@ public static class BuildListReader
         for (var i = 0; i < names.Count; i++)
         {
             var levelPath = Path.Combine(folder, names[i]);
-            if (!File.Exists(levelPath))
+            if (FileKinds.Of(levelPath) == FileKind.Missing)
                 throw new LevelFormatException(FileName, $"levels[{i}]", $"the level file '{names[i]}' does not exist");
             levels.Add(reader.Read(levelPath));
         }

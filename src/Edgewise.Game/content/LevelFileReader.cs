@@ -4,6 +4,7 @@ using System.Reflection;
 using System.Text.Json;
 using Edgewise.Engine;
 using Edgewise.Engine.Rendering;
+using Edgewise.Engine.Storage;
 
 namespace Edgewise.Game.Content;
 
@@ -21,15 +22,18 @@ public sealed class LevelFileReader(TemplateLibrary templates)
 {
     private const BindingFlags FieldFlags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
 
+    /// <summary>Largest level file read (the shipped ones are about 1 KB); a larger one is refused unread.</summary>
+    public const long FileSizeLimit = 1 << 20;
+
     public LevelData Read(string path)
     {
         var file = Path.GetFileName(path);
         string text;
         try
         {
-            text = File.ReadAllText(path);
+            text = RegularFile.ReadAllText(path, FileSizeLimit);
         }
-        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+        catch (UnreadableFileException exception)
         {
             throw new LevelFormatException(file, "", $"cannot read the file ({exception.Message})");
         }

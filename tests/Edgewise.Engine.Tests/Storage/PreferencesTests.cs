@@ -20,7 +20,7 @@ public sealed class PreferencesTests : IDisposable
             Preferences.SetInt("CurrentScene", 4);
             host.Step();
         }
-        Assert.False(File.Exists(Path.Combine(_folder, Preferences.FileName + ".tmp")));
+        Assert.Empty(Directory.GetFiles(_folder, "*.tmp"));
         using (NewHost())
         {
             Assert.Equal(4, Preferences.GetInt("CurrentScene", 1));

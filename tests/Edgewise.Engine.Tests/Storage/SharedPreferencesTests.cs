@@ -1,0 +1,87 @@
+using Edgewise.Engine.Hosting;
+using Edgewise.Engine.Logging;
+using Edgewise.Engine.Storage;
+
+namespace Edgewise.Engine.Tests.Storage;
+
+/// <summary>
+/// Another game saving into the same preferences between this game's saves (written here straight to the file,
+/// as the other game's save would): neither save undoes the other's.
+/// </summary>
+public sealed class SharedPreferencesTests : IDisposable
+{
+    private readonly string _folder = Path.Combine(Path.GetTempPath(), "edgewise-prefs-" + Guid.NewGuid().ToString("N"));
+    private readonly MemoryLogSink _logs = new();
+
+    public SharedPreferencesTests() => Log.AddSink(_logs);
+
+    private string FilePath => Path.Combine(_folder, Preferences.FileName);
+
+    [Fact]
+    public void A_save_keeps_the_keys_another_game_stored_since_this_one_read_the_file()
+    {
+        using var host = NewHost();
+        Assert.Equal(0, Preferences.GetInt("Haptic"));
+        Directory.CreateDirectory(_folder);
+        File.WriteAllText(FilePath, "{ \"Haptic\": 1, \"CurrentScene\": 7 }");
+
+        Preferences.SetInt("CurrentScene", 4);
+        host.Step();
+
+        var text = File.ReadAllText(FilePath);
+        Assert.Contains("\"CurrentScene\": 4", text, StringComparison.Ordinal);
+        Assert.Contains("\"Haptic\": 1", text, StringComparison.Ordinal);
+        Assert.Equal(1, Preferences.GetInt("Haptic"));
+    }
+
+    [Fact]
+    public void A_deletion_removes_only_its_own_key_from_the_shared_file()
+    {
+        Directory.CreateDirectory(_folder);
+        File.WriteAllText(FilePath, "{ \"Haptic\": 1 }");
+        using var host = NewHost();
+        Preferences.SetInt("CurrentScene", 2);
+        host.Step();
+        File.WriteAllText(FilePath, "{ \"Haptic\": 1, \"CurrentScene\": 2, \"Other\": 5 }");
+
+        Preferences.DeleteKey("Haptic");
+        host.Step();
+
+        var text = File.ReadAllText(FilePath);
+        Assert.DoesNotContain("Haptic", text, StringComparison.Ordinal);
+        Assert.Contains("\"Other\": 5", text, StringComparison.Ordinal);
+        Assert.Contains("\"CurrentScene\": 2", text, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_save_failing_every_frame_warns_once_and_says_so_when_it_goes_through_again()
+    {
+        Directory.CreateDirectory(_folder);
+        var blocker = Path.Combine(_folder, "blocked");
+        File.WriteAllText(blocker, "a file where the preferences' folder should be");
+        using var host = NewHost();
+        Preferences.Reset(Path.Combine(blocker, Preferences.FileName));
+        Preferences.RetryAfter = TimeSpan.Zero;
+        Preferences.SetInt("CurrentScene", 5);
+
+        host.RunFrames(120);
+        File.Delete(blocker);
+        host.Step();
+
+        Assert.Single(_logs.Entries, e => e.Level == LogLevel.Warning && e.Message.Contains("preferences not written", StringComparison.Ordinal));
+        Assert.Single(_logs.Entries, e => e.Level == LogLevel.Info && e.Message.Contains("preferences written to", StringComparison.Ordinal));
+        Assert.Contains("\"CurrentScene\": 5", File.ReadAllText(Path.Combine(blocker, Preferences.FileName)), StringComparison.Ordinal);
+        Assert.Empty(Directory.GetFiles(blocker, "*.tmp"));
+    }
+
+    private HeadlessHost NewHost() => new(new HostOptions { DataDirectory = _folder });
+
+    public void Dispose()
+    {
+        Log.RemoveSink(_logs);
+        Preferences.RetryAfter = TimeSpan.FromSeconds(5);
+        Preferences.Reset();
+        if (Directory.Exists(_folder))
+            Directory.Delete(_folder, recursive: true);
+    }
+}
