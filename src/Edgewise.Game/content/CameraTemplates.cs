@@ -1,4 +1,5 @@
 using System.Numerics;
+using Edgewise.Engine.Audio;
 using Edgewise.Engine;
 using Edgewise.Engine.Rendering;
 using Edgewise.Game.Level;
@@ -49,6 +50,8 @@ public static class CameraTemplates
         camera.IsTaggedMain = true;
         camera.FieldOfView = FieldOfView;
         camera.BackgroundColor = Palette.Background;
+        // The ears ride with the camera, so sounds pan across the view.
+        root.AddComponent<AudioListener>();
         var start = root.AddComponent<StartCamera>();
         start.tweenTime = FlyInTime;
         start.startOffset = StartOffset;

@@ -93,7 +93,7 @@ public static class InterfaceTemplate
 
         var button = InterfaceParts.Rect(root, SettingsButtonName, Vector2.One, new Vector2(-40f, -40f), new Vector2(120f, 120f));
         InterfaceParts.Image(button.GameObject, new Color(1f, 1f, 1f, 0.16f), UiImageShape.Circle);
-        button.GameObject.AddComponent<UiButton>().Bind(settings, nameof(SettingsHandler.OpenView));
+        InterfaceParts.Clicks(button.GameObject.AddComponent<UiButton>()).Bind(settings, nameof(SettingsHandler.OpenView));
         for (var i = 0; i < 3; i++)
         {
             var bar = InterfaceParts.Rect(button.GameObject, "Bar " + (i + 1), InterfaceParts.Centre, new Vector2(0f, (i - 1) * 22f), new Vector2(56f, 10f));

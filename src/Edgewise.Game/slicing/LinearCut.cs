@@ -48,22 +48,27 @@ public static class LinearCut
     /// <summary>The normal of the cutting plane for a dash along <paramref name="direction"/>: a quarter turn counter-clockwise in the x-y plane.</summary>
     public static Vector3 CutNormal(Vector3 direction) => new(-direction.Y, direction.X, 0f);
 
-    /// <summary>Cuts the sliceable parts among <paramref name="hits"/>[0..<paramref name="length"/>), up to the first hit that is not one.</summary>
-    public static void CutSliceParts(Vector3 direction, RaycastHit[] hits, int length)
+    /// <summary>
+    /// Cuts the sliceable parts among <paramref name="hits"/>[0..<paramref name="length"/>), up to the first hit that
+    /// is not one; returns how many were cut.
+    /// </summary>
+    public static int CutSliceParts(Vector3 direction, RaycastHit[] hits, int length)
     {
         var normal = CutNormal(direction);
+        var cut = 0;
         for (var i = 0; i < length; i++)
         {
             var obj = hits[i].Collider?.GameObject;
             if (obj is null || !obj.TryGetComponent<SlicePart>(out var part))
-                return;
+                return cut;
             if (RendererMissing(part.meshRenderer, obj))
-                return;
+                return cut;
             var material = part.meshRenderer.Material;
             var pose = Pose.Of(obj.Transform);
             var hull = obj.Slice(hits[i].Point, normal, material);
             if (hull is null)
-                return;
+                return cut;
+            cut++;
             PlayTrace.Cut(obj, hits[i].Point, normal);
             var lower = hull.CreateLowerHull();
             var upper = hull.CreateUpperHull();
@@ -89,6 +94,7 @@ public static class LinearCut
             SetMaterial(lower, upper, material);
             EngineObject.Destroy(obj);
         }
+        return cut;
     }
 
     /// <summary>Cuts the coins among <paramref name="hits"/>[0..<paramref name="length"/>), up to the first hit that is not one.</summary>
@@ -109,6 +115,7 @@ public static class LinearCut
             if (hull is null)
                 return;
             PlayTrace.Cut(obj, hits[i].Point, normal);
+            coin.PlayCutSound();
             var lower = hull.CreateLowerHull();
             var upper = hull.CreateUpperHull();
             AddConvexCollider(lower);
