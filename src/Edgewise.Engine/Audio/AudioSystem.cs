@@ -6,7 +6,7 @@ namespace Edgewise.Engine.Audio;
 /// The engine's audio: one <see cref="Mixer"/> fed by game time. At the end of every game frame the frame loop
 /// mixes one block covering that frame's real time (800 frames at 60 frames a second) at the game's time scale and
 /// hands it to every sink; nothing is mixed between frames, so a headless run's output is the same whatever the
-/// machine's speed. While <see cref="Paused"/> (or with the time scale at 0) blocks are silence and the voices
+/// machine's speed. While <see cref="Paused"/> (or with game time held, <see cref="GameTime.Paused"/>, or the time scale at 0) blocks are silence and the voices
 /// wait. The sound switch (<see cref="SoundSwitch"/>) mutes the blocks. Per-play pitch variation draws from
 /// <see cref="Variation"/>, a stream of its own, so sound never changes the game's random sequence.
 /// </summary>
@@ -46,7 +46,7 @@ public static class AudioSystem
     /// <summary>Mixes the block of one frame of <paramref name="realDelta"/> seconds and passes it to the sinks.</summary>
     public static void EndFrame(float realDelta)
     {
-        var silent = Paused || !(GameTime.Scale > 0f);
+        var silent = Paused || GameTime.Paused || !(GameTime.Scale > 0f);
         Mixer.Muted = !SoundSwitch.IsOn;
         MixSpan(realDelta, silent ? 0f : GameTime.Scale);
     }

@@ -15,7 +15,7 @@ namespace Edgewise.Engine.Hosting;
 /// <summary>
 /// One frame, in this order:
 /// <list type="number">
-/// <item>time advances; input is read;</item>
+/// <item>time advances; input is read and its press judged a gesture or an interface click;</item>
 /// <item>pending Start callbacks;</item>
 /// <item>fixed steps due by the accumulated scaled time: FixedUpdate, the physics step with its contact callbacks,
 /// fixed-step waits;</item>
@@ -49,6 +49,7 @@ public static class GameLoop
         Log.CurrentFrame = GameTime.FrameCount;
         Input.State.BeginFrame();
         input?.Apply(Input.State, GameTime.FrameCount);
+        PointerGestures.BeginFrame();
         for (var i = 0; i < FrameServices.Count; i++)
             FrameServices[i].Tick();
 
@@ -108,6 +109,7 @@ public static class GameLoop
         Rendering.Gizmos.Reset();
         GameTime.Reset();
         Input.Reset();
+        PointerGestures.Reset();
         Screen.SetSize(Screen.DefaultWidth, Screen.DefaultHeight);
         EngineRandom.SetSeed(0);
         FrameEnded = null;

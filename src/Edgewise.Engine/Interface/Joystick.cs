@@ -6,9 +6,9 @@ using Edgewise.Engine.UserInput;
 namespace Edgewise.Engine.Interface;
 
 /// <summary>
-/// The on-screen joystick. Its area is its own <see cref="UiRect"/>. It is pressed from the frame the pointer
-/// goes down inside the area until the frame it lifts; a press is refused when the topmost interface element
-/// under the pointer belongs to a button outside the joystick. While pressed, <see cref="Direction"/> is the
+/// The on-screen joystick. Its area is its own <see cref="UiRect"/>. It is pressed from the frame a gesture's
+/// press goes down inside the area until the frame it lifts; a press on the interface (a button, an open panel,
+/// see <see cref="PointerGestures"/>) is no gesture and does not press it. While pressed, <see cref="Direction"/> is the
 /// pointer's offset from the centre divided by <see cref="HandleRadius"/>, at most 1 long, and zero inside
 /// the dead zone; released, it is zero. With <see cref="Floating"/> the centre is where the finger went down,
 /// otherwise the area's pivot.
@@ -18,8 +18,6 @@ namespace Edgewise.Engine.Interface;
 /// </summary>
 public sealed class Joystick : Behaviour
 {
-    private static readonly List<UiElement> Hits = [];
-
     [SerializeField] private float _handleRadius = 100f;
     [SerializeField] private float _deadZone = 0.1f;
     [SerializeField] private bool _floating = true;
@@ -167,7 +165,7 @@ public sealed class Joystick : Behaviour
             return;
         }
         var pointer = Input.PointerPosition;
-        if (!_pressed && Input.GetMouseButtonDown(0) && AcceptsPress(pointer))
+        if (!_pressed && PointerGestures.Started && Area.ScreenRect.Contains(pointer))
         {
             _pressed = true;
             _centre = _floating ? pointer : Area.Position;
@@ -176,16 +174,6 @@ public sealed class Joystick : Behaviour
             _pressed = false;
         _direction = _pressed ? Deflection(pointer - _centre, _handleRadius, _deadZone) : Vector2.Zero;
         PlacePictures();
-    }
-
-    private bool AcceptsPress(Vector2 pointer)
-    {
-        if (!Area.ScreenRect.Contains(pointer))
-            return false;
-        var top = UiRaycaster.RaycastTopmost(pointer, Hits);
-        if (top is null || top.Transform.IsChildOf(Transform))
-            return true;
-        return top.GameObject.GetComponentInParent<UiButton>() is null;
     }
 
     private void PlacePictures()

@@ -49,6 +49,13 @@ public static class GameTime
         }
     }
 
+    /// <summary>
+    /// Holds game time still, as an open in-game panel does: while set, the scaled delta is 0, so no fixed step,
+    /// physics step, scaled wait or tween moves on, while frames still run for the interface. <see cref="Scale"/>
+    /// is kept as it is, so play resumes at the pace it had.
+    /// </summary>
+    public static bool Paused { get; set; }
+
     /// <summary>Length of one fixed (physics) step in scaled seconds.</summary>
     public static float FixedDelta
     {
@@ -71,7 +78,7 @@ public static class GameTime
         FrameCount++;
         UnscaledDelta = realDelta;
         UnscaledElapsedPrecise += realDelta;
-        FrameDelta = MathF.Min(realDelta, MaximumDelta) * _scale;
+        FrameDelta = Paused ? 0f : MathF.Min(realDelta, MaximumDelta) * _scale;
         FrameElapsedPrecise += FrameDelta;
         FixedAccumulator += FrameDelta;
     }
@@ -90,6 +97,7 @@ public static class GameTime
     internal static void Reset()
     {
         _scale = 1f;
+        Paused = false;
         _fixedDelta = DefaultFixedDelta;
         MaximumDelta = DefaultMaximumDelta;
         FrameDelta = 0;

@@ -56,6 +56,9 @@ internal sealed class DebugCommandPanel(TextFont font)
         }
     }
 
+    /// <summary>True when the window point <paramref name="mouse"/> lies on one of the panel's buttons.</summary>
+    public bool Covers(in ViewFit fit, Vector2 mouse) => HitTest(fit, mouse) >= 0;
+
     private int HitTest(in ViewFit fit, Vector2 mouse)
     {
         for (var i = 0; i < _commands.Count; i++)

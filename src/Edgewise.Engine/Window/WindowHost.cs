@@ -35,6 +35,7 @@ public sealed class WindowHost : IDisposable
     private readonly PauseMenu _pauseMenu;
     private readonly DebugCommandPanel _debugPanel;
     private readonly WindowInput _input;
+    private readonly Func<Vector2, bool> _overDebugPanel;
     private readonly InputRecorder? _recorder;
     private SoundOutput? _sound;
     private bool _soundOpened;
@@ -76,6 +77,8 @@ public sealed class WindowHost : IDisposable
             if (_options.RecordPath is { } recordPath)
                 _recorder = new InputRecorder(recordPath, viewWidth, viewHeight, _core.Options.Seed);
             _input = new WindowInput(_options.Script, _recorder);
+            // A click on a debug command is the overlay's, not a touch of the game.
+            _overDebugPanel = mouse => _renderer.DrawDebugShapes && _debugPanel.Covers(CurrentFit(), mouse);
             // Ctrl+C in a terminal or a polite kill closes the window the same way the close button does.
             _closeSignals.Add(OnSignal(PosixSignal.SIGINT));
             _closeSignals.Add(OnSignal(PosixSignal.SIGTERM));
@@ -147,7 +150,7 @@ public sealed class WindowHost : IDisposable
         var drawingBytes = _renderer.AllocatedBytes;
         if (!Paused)
         {
-            _input.Capture(fit);
+            _input.Capture(fit, _overDebugPanel);
             Raylib.BeginTextureMode(_view);
             GameLoop.RunFrame(_core.Options.FrameDelta, _input, _renderer);
             Raylib.EndTextureMode();

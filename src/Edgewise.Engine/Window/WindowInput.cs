@@ -19,6 +19,7 @@ internal sealed class WindowInput : IInputSource
     private readonly bool[] _keysHeld = new bool[Enum.GetValues<Key>().Length];
     private int _nextScripted;
     private bool _pointerHeld;
+    private bool _hostPress;
     private Vector2 _pointer = new(float.NaN, float.NaN);
 
     public WindowInput(IReadOnlyList<InputEvent> script, InputRecorder? recorder)
@@ -31,21 +32,39 @@ internal sealed class WindowInput : IInputSource
 
     public static bool IsHostKey(Key key) => key is Key.Escape or Key.F2 or Key.F3 or Key.F11 or Key.F12 or Key.M;
 
-    /// <summary>Reads the window's state before a game frame. Presses on the bars around the view are not touches.</summary>
-    public void Capture(in ViewFit fit)
+    /// <summary>
+    /// Reads the window's state before a game frame. Presses on the bars around the view are not touches, nor are
+    /// presses that go down on the host's own overlay (<paramref name="hostOwns"/>, such as the debug command
+    /// panel): the game sees neither them nor their release.
+    /// </summary>
+    public void Capture(in ViewFit fit, Func<Vector2, bool>? hostOwns = null)
     {
         _captured.Clear();
         var mouse = Raylib.GetMousePosition();
+        CapturePointer(fit, mouse, Raylib.IsMouseButtonDown(MouseButton.Left), hostOwns is not null && hostOwns(mouse));
+        CaptureKeys();
+    }
+
+    /// <summary>The pointer part of <see cref="Capture"/>, given the mouse in window pixels and its button.</summary>
+    internal void CapturePointer(in ViewFit fit, Vector2 mouse, bool down, bool overHostOverlay)
+    {
         var position = fit.ToView(mouse);
-        var down = Raylib.IsMouseButtonDown(MouseButton.Left);
-        if (down && !_pointerHeld)
+        if (down && !_pointerHeld && !_hostPress)
         {
-            if (fit.Contains(mouse))
+            if (overHostOverlay)
+            {
+                _hostPress = true;
+            }
+            else if (fit.Contains(mouse))
             {
                 _captured.Add(new InputEvent(0, InputEventKind.Down, position));
                 _pointerHeld = true;
                 _pointer = position;
             }
+        }
+        else if (!down && _hostPress)
+        {
+            _hostPress = false;
         }
         else if (!down && _pointerHeld)
         {
@@ -53,12 +72,15 @@ internal sealed class WindowInput : IInputSource
             _pointerHeld = false;
             _pointer = position;
         }
-        else if (position != _pointer && (_pointerHeld || fit.Contains(mouse)))
+        else if (!_hostPress && position != _pointer && (_pointerHeld || fit.Contains(mouse)))
         {
             _captured.Add(new InputEvent(0, InputEventKind.Move, position));
             _pointer = position;
         }
+    }
 
+    private void CaptureKeys()
+    {
         var keys = KeyMap.Keys;
         for (var i = 0; i < keys.Length; i++)
         {

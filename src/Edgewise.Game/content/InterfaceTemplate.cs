@@ -21,6 +21,7 @@ public static class InterfaceTemplate
     public const string NextButtonName = "Next button";
     public const string RetryButtonName = "Retry button";
     public const string SettingsButtonName = "Settings button";
+    public const string SettingsViewName = "Settings view";
     public const string PrivacyAddress = "https://edgewise.example/privacy";
 
     public static readonly Vector2 ReferenceResolution = new(1080f, 1920f);
@@ -39,10 +40,11 @@ public static class InterfaceTemplate
         AddJoystick(root);
         AddLevelLabel(root);
         AddTutorial(root);
-        AddSettings(root);
+        var settings = AddSettings(root);
         var (win, winTitle, nextCaption) = AddFinishView(root, WinViewName, "LEVEL CLEAR", Palette.WinColor, NextButtonName, "NEXT", finish, nameof(FinishCanvas.LoadNext));
         var (lose, _, _) = AddFinishView(root, LoseViewName, "DEFEATED", Palette.EnemyColor, RetryButtonName, "RETRY", finish, nameof(FinishCanvas.Restart));
-        finish.Set(FinishCanvas.WinViewField, win).Set(FinishCanvas.LoseViewField, lose).Set(FinishCanvas.WinTitleField, winTitle).Set(FinishCanvas.NextCaptionField, nextCaption);
+        finish.Set(FinishCanvas.WinViewField, win).Set(FinishCanvas.LoseViewField, lose).Set(FinishCanvas.WinTitleField, winTitle).Set(FinishCanvas.NextCaptionField, nextCaption)
+            .Set(FinishCanvas.SettingsField, settings);
         return root;
     }
 
@@ -86,10 +88,27 @@ public static class InterfaceTemplate
             .Set(TutorialHand.TweenTimeField, 1.2f);
     }
 
-    private static void AddSettings(GameObject root)
+    /// <summary>
+    /// The settings button and its panel. The open panel sits on a backdrop over the whole screen, so every press
+    /// while it is open is the interface's (a press on the backdrop closes the panel, as the button does); the
+    /// button comes after the backdrop and stays on top of it, so it always closes the panel.
+    /// </summary>
+    private static SettingsHandler AddSettings(GameObject root)
     {
         var handlerObject = TemplateParts.Child(root, "Settings");
         var settings = handlerObject.AddComponent<SettingsHandler>();
+
+        var view = InterfaceParts.Stretch(root, SettingsViewName);
+        var backdrop = InterfaceParts.Stretch(view.GameObject, "Backdrop");
+        InterfaceParts.Image(backdrop.GameObject, new Color(0.05f, 0.05f, 0.1f, 0.35f), UiImageShape.Rectangle);
+        backdrop.GameObject.AddComponent<UiButton>().Bind(settings, nameof(SettingsHandler.CloseView));
+
+        var panel = InterfaceParts.Rect(view.GameObject, "Settings panel", InterfaceParts.Centre, Vector2.Zero, new Vector2(780f, 620f));
+        InterfaceParts.Image(panel.GameObject, Palette.PanelColor, cornerRadius: 36f);
+        InterfaceParts.Text(panel.GameObject, "Title", "SETTINGS", 64f, new Vector2(0.5f, 1f), new Vector2(0f, -40f), new Vector2(700f, 90f));
+        var on = InterfaceParts.Button(panel.GameObject, "Vibration on", "VIBRATION: ON", settings, nameof(SettingsHandler.OnDisableHaptic), InterfaceParts.Centre, new Vector2(0f, 40f), new Vector2(600f, 120f));
+        var off = InterfaceParts.Button(panel.GameObject, "Vibration off", "VIBRATION: OFF", settings, nameof(SettingsHandler.OnEnableHaptic), InterfaceParts.Centre, new Vector2(0f, 40f), new Vector2(600f, 120f), Palette.PlatformColor);
+        InterfaceParts.Button(panel.GameObject, "Privacy button", "PRIVACY POLICY", settings, nameof(SettingsHandler.OpenPrivacyPolicy), InterfaceParts.Centre, new Vector2(0f, -140f), new Vector2(600f, 110f), Palette.PlatformColor);
 
         var button = InterfaceParts.Rect(root, SettingsButtonName, Vector2.One, new Vector2(-40f, -40f), new Vector2(120f, 120f));
         InterfaceParts.Image(button.GameObject, new Color(1f, 1f, 1f, 0.16f), UiImageShape.Circle);
@@ -100,16 +119,11 @@ public static class InterfaceTemplate
             InterfaceParts.Image(bar.GameObject, Palette.TextColor, cornerRadius: 5f, catchesPointer: false);
         }
 
-        var panel = InterfaceParts.Rect(root, "Settings panel", InterfaceParts.Centre, Vector2.Zero, new Vector2(780f, 620f));
-        InterfaceParts.Image(panel.GameObject, Palette.PanelColor, cornerRadius: 36f);
-        InterfaceParts.Text(panel.GameObject, "Title", "SETTINGS", 64f, new Vector2(0.5f, 1f), new Vector2(0f, -40f), new Vector2(700f, 90f));
-        var on = InterfaceParts.Button(panel.GameObject, "Vibration on", "VIBRATION: ON", settings, nameof(SettingsHandler.OnDisableHaptic), InterfaceParts.Centre, new Vector2(0f, 40f), new Vector2(600f, 120f));
-        var off = InterfaceParts.Button(panel.GameObject, "Vibration off", "VIBRATION: OFF", settings, nameof(SettingsHandler.OnEnableHaptic), InterfaceParts.Centre, new Vector2(0f, 40f), new Vector2(600f, 120f), Palette.PlatformColor);
-        InterfaceParts.Button(panel.GameObject, "Privacy button", "PRIVACY POLICY", settings, nameof(SettingsHandler.OpenPrivacyPolicy), InterfaceParts.Centre, new Vector2(0f, -140f), new Vector2(600f, 110f), Palette.PlatformColor);
         settings.Set(SettingsHandler.UrlField, PrivacyAddress)
-            .Set(SettingsHandler.ViewField, panel.GameObject)
+            .Set(SettingsHandler.ViewField, view.GameObject)
             .Set(SettingsHandler.HapticOnField, on.GameObject)
             .Set(SettingsHandler.HapticOffField, off.GameObject);
+        return settings;
     }
 
     private static (GameObject View, UiText Title, UiText Caption) AddFinishView(GameObject root, string name, string title, Color titleColor, string buttonName, string caption, FinishCanvas finish, string method)

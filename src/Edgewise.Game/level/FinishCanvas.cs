@@ -1,6 +1,7 @@
 using Edgewise.Engine;
 using Edgewise.Engine.Interface;
 using Edgewise.Template.Framework;
+using Edgewise.Template.Services;
 
 namespace Edgewise.Game.Level;
 
@@ -22,6 +23,8 @@ public class FinishCanvas : SingleMono
     internal const string WinTitleField = nameof(_winTitle);
     [SerializeField] private UiText? _nextCaption;
     internal const string NextCaptionField = nameof(_nextCaption);
+    [SerializeField] private SettingsHandler? _settings;
+    internal const string SettingsField = nameof(_settings);
 
     public GameObject? WinView => _winView;
 
@@ -65,15 +68,25 @@ public class FinishCanvas : SingleMono
             ShowLoseView();
     }
 
+    /// <summary>Shows the win view, closing the settings panel first so the view is not drawn over it.</summary>
     public void ShowWinView()
     {
+        CloseSettings();
         _winView?.SetActive(true);
         PlayTrace.WinViewShown();
     }
 
+    /// <summary>Shows the lose view, closing the settings panel first.</summary>
     public void ShowLoseView()
     {
+        CloseSettings();
         _loseView?.SetActive(true);
         PlayTrace.LoseViewShown();
+    }
+
+    private void CloseSettings()
+    {
+        if (IsAlive(_settings))
+            _settings!.CloseView();
     }
 }

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Edgewise.Engine;
-using Edgewise.Engine.UserInput;
 using Edgewise.Engine.Interface;
 
 namespace Edgewise.Game.Character;
@@ -19,8 +18,8 @@ public sealed class JoystickAim : Player.AimInstructions
     private readonly int _framesSkip = 2;
     private int _currentFrame;
 
-    /// <summary>True in the frame in which pointer button 0 is released.</summary>
-    public override bool CanAttack() => Input.GetMouseButtonUp(0);
+    /// <summary>True in the frame in which a gesture's press lifts (an interface click's release is none).</summary>
+    public override bool CanAttack() => PointerGestures.Ended;
 
     public override Vector2 UpdateTarget()
     {

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Edgewise.Engine.Interface;
 using Edgewise.Engine.UserInput;
 using Edgewise.Engine.Rendering;
 
@@ -17,8 +18,8 @@ public sealed class PointAim : Player.AimInstructions
 {
     private const float ParallelEpsilon = 1e-6f;
 
-    /// <summary>True in the frame in which pointer button 0 is pressed.</summary>
-    public override bool CanAttack() => Input.GetMouseButtonDown(0);
+    /// <summary>True in the frame in which a gesture's press goes down (a press on the interface is a click).</summary>
+    public override bool CanAttack() => PointerGestures.Started;
 
     public override Vector2 UpdateTarget()
     {

@@ -13,8 +13,8 @@ namespace Edgewise.Game.Slicing;
 
 /// <summary>
 /// Cuts what the dash ray reports along the dash. Each object is split by the plane through its ray hit that
-/// holds the dash line and the viewing axis (normal (−d.y, d.x, 0) for the dash direction d), and replaced by its
-/// two halves: free bodies confined to the x-y plane (constraint mask 56), every one a <see cref="BulletObstacle"/>.
+/// holds the dash line and the viewing axis (normal (−d.y, d.x, 0) for the dash direction d), moved off the
+/// object's faces where the ray only grazes it (<see cref="CutPlacement"/>), and replaced by its two halves: free bodies confined to the x-y plane (constraint mask 56), every one a <see cref="BulletObstacle"/>.
 /// Both passes walk the hits in buffer order and end at the first hit that is not theirs, or at the first object
 /// the slicer cannot cut. Cut objects are removed at the end of the frame, so the coin pass still sees a part
 /// the part pass cut. Halves are objects at the scene's root, so they outlive the part's parent.
@@ -65,11 +65,12 @@ public static class LinearCut
                 return cut;
             var material = part.meshRenderer.Material;
             var pose = Pose.Of(obj.Transform);
-            var hull = obj.Slice(hits[i].Point, normal, material);
+            var point = CutPlacement.PlanePoint(obj, hits[i].Point, normal);
+            var hull = obj.Slice(point, normal, material);
             if (hull is null)
                 return cut;
             cut++;
-            PlayTrace.Cut(obj, hits[i].Point, normal);
+            PlayTrace.Cut(obj, point, normal);
             var lower = hull.CreateLowerHull();
             var upper = hull.CreateUpperHull();
             AddConvexCollider(lower);
@@ -111,10 +112,11 @@ public static class LinearCut
             var material = coin.meshRenderer.Material;
             var pose = Pose.Of(obj.Transform);
             coin.PlayParticles();
-            var hull = obj.Slice(hits[i].Point, normal, material);
+            var point = CutPlacement.PlanePoint(obj, hits[i].Point, normal);
+            var hull = obj.Slice(point, normal, material);
             if (hull is null)
                 return;
-            PlayTrace.Cut(obj, hits[i].Point, normal);
+            PlayTrace.Cut(obj, point, normal);
             coin.PlayCutSound();
             var lower = hull.CreateLowerHull();
             var upper = hull.CreateUpperHull();

@@ -1,6 +1,7 @@
 using Edgewise.Engine;
 using Edgewise.Engine.UserInput;
 using Edgewise.Engine.Platform;
+using Edgewise.Engine.Timing;
 
 namespace Edgewise.Template.Services;
 
@@ -9,6 +10,8 @@ namespace Edgewise.Template.Services;
 /// panel starts closed; while it is open, a pointer release outside every interface element closes it, and every
 /// release refreshes the haptics indicators (a haptics button's click ends with such a release over the panel).
 /// The buttons are bound to the public operations in the scene.
+/// <para>While the panel is open game time stands still (<see cref="GameTime.Paused"/>, the time scale kept), as under
+/// the window's pause overlay; closing it, or the scene ending, lets time run again.</para>
 /// </summary>
 public class SettingsHandler : Behaviour
 {
@@ -37,6 +40,7 @@ public class SettingsHandler : Behaviour
         }
         _view?.SetActive(true);
         _isOpen = true;
+        GameTime.Paused = true;
     }
 
     public void OnEnableHaptic() => HapticHandler.IsHaptic = true;
@@ -61,10 +65,19 @@ public class SettingsHandler : Behaviour
         UpdateView();
     }
 
-    private void CloseView()
+    /// <summary>Closes the panel if it is open (a finish view shows over a closed panel).</summary>
+    public void CloseView()
     {
         _view?.SetActive(false);
+        if (_isOpen)
+            GameTime.Paused = false;
         _isOpen = false;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_isOpen)
+            GameTime.Paused = false;
     }
 
     private void UpdateView()

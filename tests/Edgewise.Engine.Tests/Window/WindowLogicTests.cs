@@ -35,6 +35,39 @@ public sealed class WindowLogicTests : EngineTest
     }
 
     [Theory]
+    // Whether the first press goes down on the host's overlay (the debug command panel), and what the game sees.
+    [InlineData(true, "down up")]
+    [InlineData(false, "down up down up")]
+    public void A_press_that_goes_down_on_the_hosts_overlay_is_no_touch_and_neither_is_its_release(bool onOverlay, string seen)
+    {
+        var input = new WindowInput([], null);
+        var fit = ViewFit.Compute(540, 960, 540, 960);
+        var state = new InputState();
+        var events = new List<string>();
+        void Frame(long frame, float x, float y, bool down, bool overOverlay)
+        {
+            state.BeginFrame();
+            input.CapturePointer(fit, new Vector2(x, y), down, overOverlay);
+            input.Apply(state, frame);
+            if (state.PointerWentDown)
+                events.Add("down");
+            if (state.PointerWentUp)
+                events.Add("up");
+        }
+
+        Frame(1, 30f, 200f, true, onOverlay);
+        // Dragged off the overlay while held, then lifted over the view.
+        Frame(2, 200f, 300f, true, false);
+        Frame(3, 200f, 300f, false, false);
+        // A later press on the view is a touch either way.
+        Frame(4, 270f, 480f, true, false);
+        Frame(5, 270f, 480f, false, false);
+
+        Assert.Equal(seen, string.Join(' ', events));
+        Assert.False(state.PointerHeld);
+    }
+
+    [Theory]
     [InlineData(InputEventKind.Down, 12.5f, 960f, Key.None)]
     [InlineData(InputEventKind.Move, 0f, 0.25f, Key.None)]
     [InlineData(InputEventKind.Up, 539f, 1f, Key.None)]

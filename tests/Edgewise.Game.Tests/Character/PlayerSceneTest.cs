@@ -42,14 +42,14 @@ public abstract class PlayerSceneTest : IDisposable
     protected static int Frames(float seconds) => (int)MathF.Ceiling((seconds / Frame) - 1e-3f);
 
     /// <summary>
-    /// Loads an arena: the system object, a joystick, the character at <paramref name="start"/> (switched on unless
+    /// Loads an arena: the system object (with <paramref name="systemExtras"/>), a joystick, the character at <paramref name="start"/> (switched on unless
     /// told otherwise), and what <paramref name="build"/> adds. Runs the first frame, so the scene has started.
     /// </summary>
-    protected CharacterRig LoadArena(Vector3 start, CharacterTuning? tuning = null, Action? build = null, bool activate = true, bool floor = false, bool gravity = false)
+    protected CharacterRig LoadArena(Vector3 start, CharacterTuning? tuning = null, Action? build = null, bool activate = true, bool floor = false, bool gravity = false, Type[]? systemExtras = null)
     {
         Host.LoadInline("player test", _ =>
         {
-            SystemObject.Create();
+            SystemObject.Create(systemExtras ?? []);
             SandboxObjects.Joystick(HandleRadius);
             if (floor)
                 SandboxObjects.Wall("Floor", new Vector3(0f, -0.5f, 0f), new Vector3(40f, 1f, 2f));

@@ -26,7 +26,8 @@ public sealed class LevelScreenshotTests
         var content = GameContent.Load(GameContent.DefaultFolder);
         var script = InputScript.Load(Path.Combine(AppContext.BaseDirectory, "content", "solutions", SolutionRecorder.SolutionName(level)));
         var firstRelease = script.First(e => e.Kind == InputEventKind.Up).Frame;
-        var window = new WindowOptions { Script = script, VSync = false, RememberPlacement = false, PauseOnFocusLoss = false };
+        // One window for every test of the process: reopening one after closing it can crash the software GL driver.
+        var window = new WindowOptions { Script = script, VSync = false, RememberPlacement = false, PauseOnFocusLoss = false, KeepWindowOpen = true };
         using var host = new WindowHost(new HostOptions(), window, content.BuildList());
         Preferences.SetInt(SceneProgression.CurrentSceneKey, level);
         host.Load(0);
