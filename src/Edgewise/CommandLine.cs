@@ -124,7 +124,7 @@ internal sealed record CommandLine
                 "--screenshot" => result with { ScreenshotFile = OutputFile(arg, PngPath(arg, Value(args, ref i))) },
                 "--at-frame" => result with { ScreenshotFrame = PositiveNumber(arg, Value(args, ref i)) },
                 "--no-vsync" => result with { NoVSync = true },
-                "--audio-out" => result with { AudioOutFile = WavPath(arg, Value(args, ref i)) },
+                "--audio-out" => result with { AudioOutFile = WavPath(arg, OutputFile(arg, Value(args, ref i))) },
                 "--mute" => result with { Mute = true },
                 _ => throw new UsageException($"unknown option '{arg}'"),
             };

@@ -94,6 +94,23 @@ public sealed class AudioSourceTests : EngineTest
         Assert.True(_source.IsPlaying);
     }
 
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(0.25f)]
+    public void A_running_tone_is_mixed_at_the_frames_time_scale(float scale)
+    {
+        var hum = new AudioClip("hum", [.. Enumerable.Range(0, 4800).Select(i => 0.5f * MathF.Sin(2f * MathF.PI * 400f * i / AudioFormat.SampleRate))]);
+        _source.clip = hum;
+        _source.loop = true;
+        _source.Play();
+        GameTime.Scale = scale;
+
+        Host.RunFrames(20);
+
+        // Only the effects follow time; the clip loops every 0.1 s, a whole number of periods at 400 Hz.
+        Assert.Equal(400.0 * scale, Signal.Frequency(_output.Joined(), AudioFormat.SampleRate), 400.0 * scale * 0.02);
+    }
+
     [Fact]
     public void Switched_off_the_blocks_are_zeros_and_the_trace_still_shows_the_sounds()
     {
