@@ -17,12 +17,6 @@ internal sealed class GameScenes(GameContent content)
 
     public static IReadOnlyList<SceneDefinition> Extras() => [.. SampleScenes.All, WindowShowcase.Definition, SandboxScene.Definition];
 
-    public static void RegisterExtras()
-    {
-        foreach (var scene in Extras())
-            SceneManager.RegisterExtra(scene);
-    }
-
     public bool Exists(string name)
     {
         foreach (var scene in Names())

@@ -9,7 +9,7 @@ public abstract class EngineTest : IDisposable
 {
     protected EngineTest()
     {
-        Host = new HeadlessHost();
+        Host = new HeadlessHost(HostOptions.Temporary);
         Log.AddSink(Logs);
     }
 

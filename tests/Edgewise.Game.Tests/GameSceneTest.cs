@@ -17,7 +17,7 @@ public abstract class GameSceneTest : IDisposable
 
     protected GameSceneTest(HostOptions? options = null)
     {
-        Host = new HeadlessHost(options);
+        Host = new HeadlessHost(options ?? HostOptions.Temporary);
         Log.AddSink(Logs);
         GameTrace.AddListener(Trace.Add);
         Social = new RecordingSocialSdk(Calls);

@@ -12,7 +12,7 @@ public abstract class TemplateSceneTest : IDisposable
 {
     protected TemplateSceneTest()
     {
-        Host = new HeadlessHost();
+        Host = new HeadlessHost(HostOptions.Temporary);
         Log.AddSink(Logs);
         PlatformServices.Social = Social;
     }

@@ -50,7 +50,7 @@ public class AimingFrameBenchmarks
 
     private void Load()
     {
-        _host = new HeadlessHost();
+        _host = new HeadlessHost(HostOptions.Temporary);
         _host.LoadInline("playground", SandboxScene.BuildPlayground);
         _host.RunFrames(30);
     }

@@ -68,7 +68,7 @@ public class DashFrameBenchmarks
     /// <summary>The scene, stepped up to the frame before <paramref name="measured"/>.</summary>
     private void Build(int measured, bool sliceable = true)
     {
-        _host = new HeadlessHost();
+        _host = new HeadlessHost(HostOptions.Temporary);
         _host.LoadInline("dash bench", _ =>
         {
             SystemObject.Create();

@@ -57,7 +57,7 @@ public class LevelFrameCostBenchmarks
     private void Load()
     {
         var content = GameContent.Load(GameContent.DefaultFolder);
-        _host = new HeadlessHost(new HostOptions(), content.BuildList());
+        _host = new HeadlessHost(HostOptions.Temporary, content.BuildList());
         Preferences.SetInt(SceneProgression.CurrentSceneKey, Level);
         _host.Load(0);
         if (!_host.RunUntil(() => SceneManager.FindFirstActive<Player>() is { IsActive: true }, 600))

@@ -41,7 +41,7 @@ public class BulletFrameBenchmarks
 
     private void Setup(int bullets)
     {
-        _host = new HeadlessHost();
+        _host = new HeadlessHost(HostOptions.Temporary);
         BulletGun? gun = null;
         _host.LoadInline("bullets", _ =>
         {

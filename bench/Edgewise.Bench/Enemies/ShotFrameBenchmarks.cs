@@ -35,7 +35,7 @@ public class ShotFrameBenchmarks
     public void Setup()
     {
         var content = GameContent.Load(GameContent.DefaultFolder);
-        _host = new HeadlessHost(new HostOptions(), content.BuildList());
+        _host = new HeadlessHost(HostOptions.Temporary, content.BuildList());
         Preferences.SetInt(SceneProgression.CurrentSceneKey, Level);
         _host.Load(0);
         if (!_host.RunUntil(() => SceneManager.FindFirstActive<Player>() is { IsActive: true }, 600))

@@ -24,7 +24,7 @@ public class InjectionBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        _host = new HeadlessHost();
+        _host = new HeadlessHost(HostOptions.Temporary);
         GameObject? system = null;
         _host.LoadInline("bench", _ =>
         {

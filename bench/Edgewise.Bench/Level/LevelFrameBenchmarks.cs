@@ -26,7 +26,7 @@ public class LevelFrameBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        _host = new HeadlessHost();
+        _host = new HeadlessHost(HostOptions.Temporary);
         Preferences.SetInt("CurrentScene", 1);
         var flow = LevelFlow;
         FollowTarget? follower = null;

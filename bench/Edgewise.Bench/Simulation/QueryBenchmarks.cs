@@ -41,7 +41,7 @@ public class QueryBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        _host = new HeadlessHost();
+        _host = new HeadlessHost(HostOptions.Temporary);
         _host.LoadInline("queries", _ =>
         {
             foreach (var position in Grid())

@@ -27,7 +27,7 @@ public class StepBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        _host = new HeadlessHost();
+        _host = new HeadlessHost(HostOptions.Temporary);
         _host.LoadInline("boxes", _ =>
         {
             var ground = new GameObject("ground");

@@ -28,7 +28,7 @@ public class CutBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        _host = new HeadlessHost();
+        _host = new HeadlessHost(HostOptions.Temporary);
         _host.LoadInline("cuts", _ => SystemObject.Create());
         _host.RunFrames(2);
     }

@@ -26,7 +26,7 @@ public class TweenFrameBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        _host = new HeadlessHost();
+        _host = new HeadlessHost(HostOptions.Temporary);
         var transforms = new List<Transform>(Objects);
         _host.LoadInline("bench", _ =>
         {

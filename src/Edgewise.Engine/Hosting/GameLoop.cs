@@ -108,6 +108,7 @@ public static class GameLoop
         PhysicsSystem.Reset();
         Rendering.Gizmos.Reset();
         GameTime.Reset();
+        HitStop.Clear();
         Input.Reset();
         PointerGestures.Reset();
         Screen.SetSize(Screen.DefaultWidth, Screen.DefaultHeight);

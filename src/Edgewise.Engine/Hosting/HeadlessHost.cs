@@ -1,3 +1,4 @@
+using Edgewise.Engine.Audio;
 using Edgewise.Engine.UserInput;
 using Edgewise.Engine.Logging;
 using Edgewise.Engine.Platform;
@@ -9,28 +10,35 @@ namespace Edgewise.Engine.Hosting;
 
 /// <summary>
 /// Steps real frames without a window, with a fixed frame delta and scripted input. Creating a host resets the
-/// engine; only one host runs at a time in a process.
+/// engine and chooses the data folder (see <see cref="HostOptions"/>); only one host runs at a time in a process.
 /// </summary>
 public sealed class HeadlessHost : IDisposable
 {
     private readonly string? _temporaryData;
     private bool _disposed;
 
-    public HeadlessHost(HostOptions? options = null, IEnumerable<SceneDefinition>? buildList = null)
+    /// <exception cref="InvalidOperationException">The options name no data folder (see <see cref="HostOptions"/>).</exception>
+    /// <exception cref="ArgumentException">The options' app name does not follow <see cref="AppNames"/>.</exception>
+    public HeadlessHost(HostOptions options, IEnumerable<SceneDefinition>? buildList = null)
     {
-        Options = options ?? new HostOptions();
+        ArgumentNullException.ThrowIfNull(options);
+        Options = options;
+        if (options.AppName is { } name)
+            AppNames.Checked(name);
+        var dataFolder = options.ChosenDataFolder();
         GameLoop.Reset();
         Screen.SetSize(Options.ScreenWidth, Options.ScreenHeight);
         EngineRandom.SetSeed(Options.Seed);
-        if (Options.DataDirectory is null)
+        if (dataFolder is null)
         {
-            _temporaryData = Path.Combine(Path.GetTempPath(), "edgewise-" + Guid.NewGuid().ToString("N"));
+            _temporaryData = Path.Combine(Path.GetTempPath(), (options.AppName ?? "edgewise") + "-" + Guid.NewGuid().ToString("N"));
             DataFolder.Override(_temporaryData);
         }
         else
         {
-            DataFolder.Override(Options.DataDirectory);
+            DataFolder.Override(dataFolder);
         }
+        PlatformServices.AppName = options.AppName;
         Preferences.Reset();
         WriteProblems.Reset();
         if (buildList is not null)
@@ -59,7 +67,23 @@ public sealed class HeadlessHost : IDisposable
         return SceneManager.ActiveScene!;
     }
 
+    /// <summary>One game frame, whatever <see cref="HitStop"/> holds.</summary>
     public void Step() => GameLoop.RunFrame(Options.FrameDelta, Input, Renderer);
+
+    /// <summary>
+    /// One turn of the frame delta as the window plays it: held while a <see cref="HitStop"/> lasts (no game
+    /// frame runs), otherwise one game frame. True when a game frame ran.
+    /// </summary>
+    public bool Turn()
+    {
+        if (HitStop.HoldTurn(Options.FrameDelta))
+        {
+            AudioSystem.HeldFrame(Options.FrameDelta);
+            return false;
+        }
+        Step();
+        return true;
+    }
 
     public void RunFrames(int frames)
     {

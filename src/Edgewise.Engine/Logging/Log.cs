@@ -2,12 +2,18 @@ namespace Edgewise.Engine.Logging;
 
 /// <summary>
 /// The engine's log: information, warning and error entries handed to every registered sink.
+/// While no sink is registered, warnings and errors go to standard error, so that nothing a game or a test does
+/// before (or without) setting its sinks is lost unseen; the first sink added takes over from that default.
 /// Safe to call from any thread; sinks are called on the caller's thread.
 /// </summary>
 public static class Log
 {
+    private static readonly ILogSink[] DefaultSinks = [new ConsoleLogSink(includeInfo: false)];
     private static ILogSink[] _sinks = [];
     private static readonly Lock SinkLock = new();
+
+    /// <summary>True while no sink is registered and entries go to the default console sink.</summary>
+    public static bool UsesDefaultSink => _sinks.Length == 0;
 
     /// <summary>The frame number stamped on entries; the frame loop keeps it current.</summary>
     internal static long CurrentFrame { get; set; }
@@ -49,6 +55,8 @@ public static class Log
     {
         var entry = new LogEntry(level, message, CurrentFrame);
         var sinks = _sinks;
+        if (sinks.Length == 0)
+            sinks = DefaultSinks;
         foreach (var sink in sinks)
             sink.Write(entry);
     }

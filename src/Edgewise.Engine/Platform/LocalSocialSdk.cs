@@ -7,8 +7,8 @@ using Edgewise.Engine.Timing;
 namespace Edgewise.Engine.Platform;
 
 /// <summary>
-/// A local stand-in for the social SDK: app events become JSON lines (name, value, parameters, time, session)
-/// in "analytics/events.jsonl" of the data folder, written off the main thread, and trace events. Nothing
+/// A local stand-in for the social SDK: app events become JSON lines (name, value, parameters, time, session and,
+/// when the game named itself, its app name) in "analytics/events.jsonl" of the data folder, written off the main thread, and trace events. Nothing
 /// personal is recorded. When analytics are off every call is dropped and nothing is written.
 /// </summary>
 public sealed class LocalSocialSdk : ISocialSdk, IFrameService, IDisposable
@@ -22,14 +22,19 @@ public sealed class LocalSocialSdk : ISocialSdk, IFrameService, IDisposable
 
     /// <param name="dataFolder">Where the file goes; null writes no file (a data folder that stores nothing).</param>
     /// <param name="enabled">False when analytics are off: every call is dropped.</param>
-    public LocalSocialSdk(string? dataFolder, bool enabled = true)
+    /// <param name="appName">The game the events are reported for; null leaves the field out.</param>
+    public LocalSocialSdk(string? dataFolder, bool enabled = true, string? appName = null)
     {
         Enabled = enabled;
+        AppName = appName;
         if (enabled && dataFolder is not null)
             _writer = new EventFileWriter(Path.Combine(dataFolder, EventsFile));
     }
 
     public bool Enabled { get; }
+
+    /// <summary>The app the events are reported for; null leaves the field out.</summary>
+    public string? AppName { get; }
 
     public bool IsInitialized { get; private set; }
 
@@ -117,6 +122,8 @@ public sealed class LocalSocialSdk : ISocialSdk, IFrameService, IDisposable
             json.WriteEndObject();
             json.WriteString("time", DateTimeOffset.UtcNow.ToString("O", System.Globalization.CultureInfo.InvariantCulture));
             json.WriteString("session", _session);
+            if (AppName is not null)
+                json.WriteString("app", AppName);
             json.WriteEndObject();
         }
         return Encoding.UTF8.GetString(stream.ToArray());

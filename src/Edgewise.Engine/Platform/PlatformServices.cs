@@ -16,7 +16,7 @@ public static class PlatformServices
 
     public static ISocialSdk Social
     {
-        get => _social ??= new LocalSocialSdk(DataFolder.StoresNothing ? null : DataFolder.Path, AnalyticsAllowed);
+        get => _social ??= new LocalSocialSdk(DataFolder.StoresNothing ? null : DataFolder.Path, AnalyticsAllowed, AppName);
         set => _social = value;
     }
 
@@ -41,6 +41,9 @@ public static class PlatformServices
         get => _settings ??= LoadDefaultSettings();
         set => _settings = value;
     }
+
+    /// <summary>The running game's name, which its analytics events carry as their app; the host sets it.</summary>
+    public static string? AppName { get; set; }
 
     /// <summary>False when the player opted out (DO_NOT_TRACK=1 or --no-analytics): SDK adapters then drop everything.</summary>
     public static bool AnalyticsAllowed { get; set; } = AnalyticsAllowedByEnvironment;

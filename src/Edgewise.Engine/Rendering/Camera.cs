@@ -25,6 +25,9 @@ public sealed class Camera : Behaviour
     [SerializeField] private int _depth;
     [SerializeField] private bool _renderDepthTexture;
     [SerializeField] private Color _backgroundColor = new(0.19f, 0.3f, 0.47f);
+    [SerializeField] private Color? _backgroundLowColor;
+    [SerializeField] private float _backgroundPattern;
+    [SerializeField] private float _dimming;
 
     /// <summary>
     /// The first enabled camera on an active object that is tagged main, else the first such camera at all
@@ -136,11 +139,38 @@ public sealed class Camera : Behaviour
         set => _renderDepthTexture = value;
     }
 
-    /// <summary>The colour the view is cleared to before drawing.</summary>
+    /// <summary>The colour the view is cleared to before drawing (the top of the gradient when there is one).</summary>
     public Color BackgroundColor
     {
         get => _backgroundColor;
         set => _backgroundColor = value;
+    }
+
+    /// <summary>The background's colour at the bottom of the view, blended up to <see cref="BackgroundColor"/>; null for a flat background.</summary>
+    public Color? BackgroundLowColor
+    {
+        get => _backgroundLowColor;
+        set => _backgroundLowColor = value;
+    }
+
+    /// <summary>
+    /// Strength (0 to 1) of the quiet pattern over the background gradient; the pattern lies far behind the scene
+    /// and moves less than it when the camera moves, which gives the empty space depth. 0 draws none.
+    /// </summary>
+    public float BackgroundPattern
+    {
+        get => _backgroundPattern;
+        set => _backgroundPattern = Math.Clamp(value, 0f, 1f);
+    }
+
+    /// <summary>
+    /// How far (0 to 1) the view is dimmed: a cooler, darker tone over everything but the materials that
+    /// <see cref="Material.StaysBright"/>, and a vignette towards the edges. 0 leaves the view as it is.
+    /// </summary>
+    public float Dimming
+    {
+        get => _dimming;
+        set => _dimming = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
     }
 
     public void ResetAspect() => _aspectOverride = 0f;

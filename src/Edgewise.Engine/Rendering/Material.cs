@@ -32,11 +32,32 @@ public sealed class Material
 
     public MaterialRenderMode RenderMode { get; set; }
 
+    /// <summary>
+    /// The colour of cut faces drawn with this material (a mesh's <see cref="Mesh.CrossSectionSubMesh"/>), so an
+    /// object's inside shows where it was cut; null draws them in <see cref="Color"/>. Its alpha is multiplied by
+    /// the main colour's, so a fading object fades its cut faces with it.
+    /// </summary>
+    public Color? CrossSectionColor { get; set; }
+
+    /// <summary>
+    /// Drawn at full brightness over the view's dimming (<see cref="Camera.Dimming"/>): what must stay readable
+    /// whatever the mood, such as bullets and the aim line.
+    /// </summary>
+    public bool StaysBright { get; set; }
+
+    /// <summary>The colour a part of a mesh is drawn in: the cross-section colour for its cut faces, else the main colour.</summary>
+    public Color ColorFor(Mesh mesh, int subMesh)
+    {
+        if (CrossSectionColor is not { } inner || mesh.CrossSectionSubMesh < 0 || subMesh < mesh.CrossSectionSubMesh)
+            return Color;
+        return inner.WithAlpha(inner.A * Color.A);
+    }
+
     /// <summary>True when the material must be alpha-blended: a transparent mode or a main colour alpha below 1.</summary>
     public bool IsTransparent => RenderMode == MaterialRenderMode.Transparent || Color.A < 1f;
 
     /// <summary>A new, independent material with the same settings.</summary>
-    public Material Clone() => new(_name, Color) { RenderMode = RenderMode };
+    public Material Clone() => new(_name, Color) { RenderMode = RenderMode, CrossSectionColor = CrossSectionColor, StaysBright = StaysBright };
 
     public override string ToString() => $"Material '{_name}' {Color}";
 }

@@ -56,6 +56,13 @@ public sealed class Mesh
         return mesh;
     }
 
+    /// <summary>
+    /// The first sub-mesh that holds faces a cut made, or -1 for a mesh never cut: the slicer sets it on its halves,
+    /// and every sub-mesh from it on holds cut faces (a half cut again adds its new faces there or after it). The
+    /// renderer draws those in their material's <see cref="Material.CrossSectionColor"/> when the material has one.
+    /// </summary>
+    public int CrossSectionSubMesh { get; set; } = -1;
+
     public string Name
     {
         get => _name;
@@ -307,6 +314,7 @@ public sealed class Mesh
             _uv = (Vector2[])_uv.Clone(),
             _subMeshes = new int[_subMeshes.Length][],
             Bounds = Bounds,
+            CrossSectionSubMesh = CrossSectionSubMesh,
         };
         for (var i = 0; i < _subMeshes.Length; i++)
         {

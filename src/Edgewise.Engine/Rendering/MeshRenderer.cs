@@ -12,6 +12,14 @@ public sealed class MeshRenderer : Behaviour
 {
     [SerializeField] private Material?[] _sharedMaterials = [];
     private Material? _instance;
+    private float _flash;
+
+    /// <summary>How far (0 to 1) the object is drawn washed to white, as when it is hit; 0 draws it as it is.</summary>
+    public float Flash
+    {
+        get => _flash;
+        set => _flash = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
+    }
 
     /// <summary>The materials in order; reading gives a copy of the list, writing replaces it.</summary>
     public Material?[] SharedMaterials

@@ -134,6 +134,9 @@ public sealed class MeshSlicer
         FillCrossSection(capSubMesh);
         var upper = _upper.Build($"{mesh.Name} (upper)", capSubMesh);
         var lower = _lower.Build($"{mesh.Name} (lower)", capSubMesh);
+        var firstCut = mesh.CrossSectionSubMesh >= 0 ? Math.Min(mesh.CrossSectionSubMesh, capSubMesh) : capSubMesh;
+        upper.CrossSectionSubMesh = firstCut;
+        lower.CrossSectionSubMesh = firstCut;
         // A plane that only grazes the mesh leaves a sliver too thin to hold a volume, whose faces cannot be
         // oriented reliably: that is no cut.
         var minimum = MathF.Abs(mesh.CalculateVolume()) * NegligibleVolume;

@@ -15,9 +15,11 @@ public static class ObjectSlicer
     /// <paramref name="planeNormal"/>. Returns null, creating nothing, when the plane misses or only touches the
     /// mesh, or when the object has no mesh to cut (logged as a warning).
     /// <para>The hulls' materials are the source renderer's materials, one per sub-mesh (the last one repeated
-    /// for sub-meshes beyond the list), and <paramref name="crossSection"/> for the cut face. When the source's
-    /// last material already is <paramref name="crossSection"/> (a half cut again), its cut faces share that
-    /// sub-mesh instead of adding one.</para>
+    /// for sub-meshes beyond the list), and <paramref name="crossSection"/> for the cut face. When the source is a
+    /// half whose last sub-mesh holds cut faces and whose last material already is <paramref name="crossSection"/>
+    /// (a half cut again), the new cut faces share that sub-mesh instead of adding one. An object whose own material
+    /// is the cross-section material still gets its cut faces in a sub-mesh of their own, so they can be drawn
+    /// apart (<see cref="Material.CrossSectionColor"/>).</para>
     /// </summary>
     public static SlicedHull? Slice(this GameObject source, Vector3 planePoint, Vector3 planeNormal, Material? crossSection)
     {
@@ -30,6 +32,7 @@ public static class ObjectSlicer
         }
         var renderer = source.GetComponent<MeshRenderer>();
         var reuse = renderer is not null && crossSection is not null && renderer.MaterialCount == mesh.SubMeshCount && mesh.SubMeshCount > 0
+            && mesh.CrossSectionSubMesh >= 0 && mesh.CrossSectionSubMesh <= mesh.SubMeshCount - 1
             && ReferenceEquals(renderer.GetSharedMaterial(mesh.SubMeshCount - 1), crossSection);
         var result = Slicer.Slice(mesh, source.Transform.LocalToWorldMatrix, planePoint, planeNormal, reuse ? mesh.SubMeshCount - 1 : MeshSlicer.NewSubMesh);
         if (result is null)

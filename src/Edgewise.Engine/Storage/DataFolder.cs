@@ -1,18 +1,22 @@
 namespace Edgewise.Engine.Storage;
 
 /// <summary>
-/// Where the game keeps its files: the user's local data folder (XDG_DATA_HOME or ~/.local/share on Linux,
-/// %LOCALAPPDATA% on Windows, ~/Library/Application Support on macOS) under "edgewise", or the folder given
-/// with --data-dir. Nothing is created until something is written, or until <see cref="FindProblem"/> checks it.
+/// Where the running game keeps its files: the folder its host chose (see <c>HostOptions</c>), by default the
+/// user's local data folder (XDG_DATA_HOME or ~/.local/share on Linux, %LOCALAPPDATA% on Windows,
+/// ~/Library/Application Support on macOS) under the game's name, or the folder given with --data-dir.
+/// Nothing is created until something is written, or until <see cref="FindProblem"/> checks it.
 /// </summary>
 public static class DataFolder
 {
     private static string? _override;
 
-    public static string Path => _override ?? DefaultPath;
+    /// <summary>The folder the host chose.</summary>
+    /// <exception cref="InvalidOperationException">No host has chosen one yet.</exception>
+    public static string Path => _override ?? throw new InvalidOperationException("no data folder is chosen yet: start a host first (HeadlessHost, WindowHost or ApplicationHost)");
 
-    public static string DefaultPath =>
-        System.IO.Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify), "edgewise");
+    /// <summary>The user's data folder for the game of that name.</summary>
+    public static string DefaultFor(string appName) =>
+        System.IO.Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify), appName);
 
     /// <summary>
     /// True when the folder cannot be written and the game plays with nothing stored: preferences stay in memory,

@@ -4,7 +4,8 @@ using Raylib_cs;
 namespace Edgewise.Engine.Window;
 
 /// <summary>
-/// The mesh shader: one directional light plus ambient light, material colour with alpha. Normals come from
+/// The mesh shader: one directional light plus ambient light, material colour with alpha, a dimmed mood
+/// (darker and cooler) and a white flash. Normals come from
 /// the mesh (smooth or flat, as the mesh has them) through a normal matrix the renderer works out with a guard
 /// for flattened objects; a mesh without normals, or a normal squashed to nothing, is lit with the face normal
 /// taken from the screen-space derivatives of the position, turned to face the viewer.
@@ -40,6 +41,8 @@ internal sealed unsafe class LitShader : IDisposable
         uniform vec3 viewForward;
         uniform int orthographic;
         uniform int flatNormals;
+        uniform float dimming;
+        uniform float flash;
         out vec4 finalColor;
         void main()
         {
@@ -64,6 +67,10 @@ internal sealed unsafe class LitShader : IDisposable
             }
             float diffuse = max(dot(normal, -lightDirection), 0.0);
             vec3 lit = colDiffuse.rgb * (ambientColor + lightColor * diffuse);
+            // The dimmed mood: darker, and drawn towards a cool blue grey.
+            vec3 cool = vec3(dot(lit, vec3(0.3, 0.5, 0.2))) * vec3(0.55, 0.68, 1.0);
+            lit = mix(lit, mix(lit * 0.62, cool, 0.45), dimming);
+            lit = mix(lit, vec3(1.0), flash);
             finalColor = vec4(lit, colDiffuse.a);
         }
         """;
@@ -76,7 +83,11 @@ internal sealed unsafe class LitShader : IDisposable
     private readonly int _viewForward;
     private readonly int _orthographic;
     private readonly int _flatNormals;
+    private readonly int _dimming;
+    private readonly int _flash;
     private int _flatNormalsValue = -1;
+    private float _dimmingValue = -1f;
+    private float _flashValue = -1f;
 
     public LitShader()
     {
@@ -94,6 +105,8 @@ internal sealed unsafe class LitShader : IDisposable
         _viewForward = Raylib.GetShaderLocation(Shader, "viewForward");
         _orthographic = Raylib.GetShaderLocation(Shader, "orthographic");
         _flatNormals = Raylib.GetShaderLocation(Shader, "flatNormals");
+        _dimming = Raylib.GetShaderLocation(Shader, "dimming");
+        _flash = Raylib.GetShaderLocation(Shader, "flash");
     }
 
     public Shader Shader { get; }
@@ -125,6 +138,20 @@ internal sealed unsafe class LitShader : IDisposable
             return;
         _flatNormalsValue = value;
         Raylib.SetShaderValue(Shader, _flatNormals, &value, ShaderUniformDataType.Int);
+    }
+
+    /// <summary>How far the next draws take the dimmed mood (0 to 1).</summary>
+    public void SetDimming(float amount) => SetFloat(_dimming, amount, ref _dimmingValue);
+
+    /// <summary>How far the next draw is washed to white (0 to 1).</summary>
+    public void SetFlash(float amount) => SetFloat(_flash, amount, ref _flashValue);
+
+    private void SetFloat(int location, float value, ref float current)
+    {
+        if (value == current)
+            return;
+        current = value;
+        Raylib.SetShaderValue(Shader, location, &value, ShaderUniformDataType.Float);
     }
 
     private void SetVector(int location, Vector3 value) =>

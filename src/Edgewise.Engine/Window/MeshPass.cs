@@ -10,8 +10,10 @@ namespace Edgewise.Engine.Window;
 /// <summary>
 /// Draws the collected mesh renderers for one camera with the lit shader: opaque parts first, then
 /// transparent parts (a transparent render mode or a colour alpha below 1) from the farthest to the nearest,
-/// without writing depth. Faces are culled by their winding; an object with a mirroring scale has its culling
-/// turned round so its outside still shows.
+/// without writing depth. Parts whose material <see cref="EngineMaterial.StaysBright"/> are held back for
+/// <see cref="DrawBright"/>, which draws them undimmed after the view's dimming. A cut face is drawn in its
+/// material's cross-section colour. Faces are culled by their winding; an object with a mirroring scale has its
+/// culling turned round so its outside still shows.
 /// </summary>
 internal sealed unsafe class MeshPass : IDisposable
 {
@@ -21,6 +23,8 @@ internal sealed unsafe class MeshPass : IDisposable
     private WindowMaterial _material;
     private TransparentPart[] _transparent = new TransparentPart[64];
     private int _transparentCount;
+    private TransparentPart[] _bright = new TransparentPart[16];
+    private int _brightCount;
     private int _cullFace = -1;
 
     public MeshPass(LitShader shader, GpuMeshCache meshes)
@@ -31,9 +35,11 @@ internal sealed unsafe class MeshPass : IDisposable
         _material.Shader = shader.Shader;
     }
 
-    public void Draw(SceneCollector scene, Vector3 viewPosition, Vector3 viewForward, long frame)
+    public void Draw(SceneCollector scene, Vector3 viewPosition, Vector3 viewForward, long frame, float dimming)
     {
         _transparentCount = 0;
+        _brightCount = 0;
+        _shader.SetDimming(dimming);
         var renderers = scene.Renderers;
         var meshes = scene.RendererMeshes;
         for (var r = 0; r < renderers.Count; r++)
@@ -48,12 +54,17 @@ internal sealed unsafe class MeshPass : IDisposable
                 if (!entry.Uploaded[s])
                     continue;
                 var material = MaterialFor(renderer, s);
-                if (material.IsTransparent)
+                if (material.StaysBright)
                 {
-                    AddTransparent(r, s, Depth(mesh, model, viewPosition, viewForward));
+                    Add(ref _bright, ref _brightCount, new TransparentPart(r, s, 0f));
                     continue;
                 }
-                DrawPart(entry, s, material, model);
+                if (material.IsTransparent)
+                {
+                    Add(ref _transparent, ref _transparentCount, new TransparentPart(r, s, Depth(mesh, model, viewPosition, viewForward)));
+                    continue;
+                }
+                DrawPart(entry, mesh, s, material, renderer.Flash, model);
             }
         }
         if (_transparentCount == 0)
@@ -64,10 +75,33 @@ internal sealed unsafe class MeshPass : IDisposable
         {
             var part = _transparent[i];
             var renderer = renderers[part.Renderer];
-            var entry = _meshes.Get(meshes[part.Renderer], frame);
-            DrawPart(entry, part.SubMesh, MaterialFor(renderer, part.SubMesh), renderer.Transform.LocalToWorldMatrix);
+            var mesh = meshes[part.Renderer];
+            DrawPart(_meshes.Get(mesh, frame), mesh, part.SubMesh, MaterialFor(renderer, part.SubMesh), renderer.Flash, renderer.Transform.LocalToWorldMatrix);
         }
         Rlgl.EnableDepthMask();
+    }
+
+    /// <summary>Draws the parts held back by <see cref="Draw"/> because they stay bright, undimmed.</summary>
+    public void DrawBright(SceneCollector scene, long frame)
+    {
+        if (_brightCount == 0)
+            return;
+        _shader.SetDimming(0f);
+        var renderers = scene.Renderers;
+        var meshes = scene.RendererMeshes;
+        for (var i = 0; i < _brightCount; i++)
+        {
+            var part = _bright[i];
+            var renderer = renderers[part.Renderer];
+            var mesh = meshes[part.Renderer];
+            var material = MaterialFor(renderer, part.SubMesh);
+            if (material.IsTransparent)
+                Rlgl.DisableDepthMask();
+            DrawPart(_meshes.Get(mesh, frame), mesh, part.SubMesh, material, renderer.Flash, renderer.Transform.LocalToWorldMatrix);
+            if (material.IsTransparent)
+                Rlgl.EnableDepthMask();
+        }
+        _brightCount = 0;
     }
 
     /// <summary>Puts back the culling the rest of the drawing expects.</summary>
@@ -85,14 +119,15 @@ internal sealed unsafe class MeshPass : IDisposable
         return renderer.GetSharedMaterial(Math.Min(subMesh, count - 1)) ?? Fallback;
     }
 
-    private void DrawPart(GpuMeshCache.Entry entry, int subMesh, EngineMaterial material, in Matrix4x4 model)
+    private void DrawPart(GpuMeshCache.Entry entry, EngineMesh mesh, int subMesh, EngineMaterial material, float flash, in Matrix4x4 model)
     {
         // The engine winds front faces clockwise on screen, the card's default front is anticlockwise: cull the
         // card's "front" faces, or its "back" ones when the object is mirrored.
         SetCullFace(NormalMatrix.Mirrors(model) ? 1 : 0);
         _shader.SetNormalMatrix(NormalMatrix.From(model));
         _shader.SetFlatNormals(!entry.HasNormals);
-        _material.Maps[(int)MaterialMapIndex.Albedo].Color = ColorConversion.ToWindow(material.Color);
+        _shader.SetFlash(flash);
+        _material.Maps[(int)MaterialMapIndex.Albedo].Color = ColorConversion.ToWindow(material.ColorFor(mesh, subMesh));
         Raylib.DrawMesh(entry.Parts[subMesh], _material, Matrix4x4.Transpose(model));
     }
 
@@ -110,11 +145,11 @@ internal sealed unsafe class MeshPass : IDisposable
         return Vector3.Dot(center - viewPosition, viewForward);
     }
 
-    private void AddTransparent(int renderer, int subMesh, float depth)
+    private static void Add(ref TransparentPart[] parts, ref int count, in TransparentPart part)
     {
-        if (_transparentCount == _transparent.Length)
-            Array.Resize(ref _transparent, _transparent.Length * 2);
-        _transparent[_transparentCount++] = new TransparentPart(renderer, subMesh, depth);
+        if (count == parts.Length)
+            Array.Resize(ref parts, parts.Length * 2);
+        parts[count++] = part;
     }
 
     public void Dispose()

@@ -5,8 +5,8 @@ using Edgewise.Engine.Scenes;
 namespace Edgewise.Engine.Window;
 
 /// <summary>
-/// Walks the active scene once per drawn frame and sorts out what to draw: mesh renderers, particle systems
-/// and trails on active objects. It also notes every mesh held by a mesh filter anywhere in the scene (inactive
+/// Walks the active scene once per drawn frame and sorts out what to draw: mesh renderers, particle systems,
+/// trails and shadows on active objects. It also notes every mesh held by a mesh filter anywhere in the scene (inactive
 /// objects included), so that the card copies of meshes whose objects are gone can be freed. The lists are
 /// reused from frame to frame.
 /// </summary>
@@ -20,6 +20,8 @@ internal sealed class SceneCollector
 
     public List<TrailRenderer> Trails { get; } = new(16);
 
+    public List<BlobShadow> Shadows { get; } = new(32);
+
     /// <summary>Meshes of every mesh filter in the scene, drawn or not (repeats possible).</summary>
     public List<Mesh> HeldMeshes { get; } = new(256);
 
@@ -29,6 +31,7 @@ internal sealed class SceneCollector
         RendererMeshes.Clear();
         ParticleSystems.Clear();
         Trails.Clear();
+        Shadows.Clear();
         HeldMeshes.Clear();
         var scene = SceneManager.ActiveScene;
         if (scene is null)
@@ -62,6 +65,9 @@ internal sealed class SceneCollector
                     break;
                 case TrailRenderer trail when active && trail.IsActiveAndEnabled && trail.PointCount > 1:
                     Trails.Add(trail);
+                    break;
+                case BlobShadow shadow when active && shadow.IsActiveAndEnabled && shadow.Opacity > 0f && shadow.Radius > 0f:
+                    Shadows.Add(shadow);
                     break;
             }
         }

@@ -8,9 +8,11 @@ namespace Edgewise.Engine.Window;
 
 /// <summary>
 /// Draws the engine's frame into the current render target (the host's view texture): every enabled camera by
-/// depth, each clearing to its background colour when it is the first, with its own projection; the meshes
-/// lit by the first active light (or a default light from the upper left); particles and trails; the debug
-/// shapes of <see cref="Gizmos"/> while <see cref="DrawDebugShapes"/> is on; then the interface and the immediate-mode labels. Drawing allocates
+/// depth, the first one clearing to its background (flat, or a gradient with a quiet pattern), each with its own
+/// projection; the meshes lit by the first active light (or a default light from the upper left), soft shadows,
+/// particles and trails; the camera's dimming (tone and vignette) with the materials that stay bright drawn over
+/// it; the debug shapes of <see cref="Gizmos"/> while <see cref="DrawDebugShapes"/> is on; then the interface and
+/// the immediate-mode labels. Drawing allocates
 /// nothing once its lists have grown; <see cref="AllocatedBytes"/> counts what it did allocate, to prove it.
 /// </summary>
 public sealed class SceneRenderer : IFrameRenderer, IDisposable
@@ -38,6 +40,8 @@ public sealed class SceneRenderer : IFrameRenderer, IDisposable
     private readonly GpuMeshCache _meshes = new();
     private readonly MeshPass _meshPass;
     private readonly EffectPass _effects;
+    private readonly BackdropPass _backdrop;
+    private readonly ShadowPass _shadows;
     private readonly TextFont _font;
     private readonly TextureLibrary _textures = new();
     private readonly InterfacePass _interface;
@@ -55,6 +59,8 @@ public sealed class SceneRenderer : IFrameRenderer, IDisposable
             _shader = new LitShader();
             _meshPass = new MeshPass(_shader, _meshes);
             _effects = new EffectPass();
+            _backdrop = new BackdropPass();
+            _shadows = new ShadowPass();
             _font = new TextFont();
             _interface = new InterfacePass(_font, _textures);
         }
@@ -90,6 +96,8 @@ public sealed class SceneRenderer : IFrameRenderer, IDisposable
         _scene.Collect();
         CollectCameras();
         Raylib.ClearBackground(ColorConversion.ToWindow(_cameras.Count > 0 ? _cameras[0].BackgroundColor : NoCameraColor));
+        if (_cameras.Count > 0)
+            _backdrop.DrawBackground(_cameras[0]);
         SetLight();
         if (DrawDebugShapes)
             Gizmos.Collect();
@@ -153,15 +161,7 @@ public sealed class SceneRenderer : IFrameRenderer, IDisposable
         var transform = camera.Transform;
         var viewPosition = transform.Position;
         var forward = transform.Forward;
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.MatrixMode(MatrixMode.Projection);
-        Rlgl.PushMatrix();
-        Rlgl.LoadIdentity();
-        Rlgl.MultMatrixf(Matrix4x4.Transpose(camera.ProjectionMatrix * DepthToCard));
-        Rlgl.MatrixMode(MatrixMode.ModelView);
-        Rlgl.LoadIdentity();
-        Rlgl.MultMatrixf(Matrix4x4.Transpose(camera.ViewMatrix));
-        Rlgl.EnableDepthTest();
+        BeginCamera(camera);
         if (!ReferenceEquals(camera, _cameras[0]))
         {
             // A later camera draws over the earlier ones: clear only depth (colour writes masked off).
@@ -171,12 +171,39 @@ public sealed class SceneRenderer : IFrameRenderer, IDisposable
         }
 
         _shader.SetView(viewPosition, forward, camera.Orthographic);
-        _meshPass.Draw(_scene, viewPosition, forward, _frame);
+        _meshPass.Draw(_scene, viewPosition, forward, _frame, camera.Dimming);
         _meshPass.EndPass();
+        _shadows.Draw(_scene);
         _effects.Draw(_scene, viewPosition, transform.Right, transform.Up);
+        if (camera.Dimming > 0f)
+        {
+            // The vignette is flat over the view; what stays bright is drawn over it, still depth-tested.
+            EndCamera();
+            _backdrop.DrawVignette(camera);
+            BeginCamera(camera);
+        }
+        _meshPass.DrawBright(_scene, _frame);
+        _meshPass.EndPass();
         if (DrawDebugShapes)
             DebugLinePass.Draw();
+        EndCamera();
+    }
 
+    private static void BeginCamera(Camera camera)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PushMatrix();
+        Rlgl.LoadIdentity();
+        Rlgl.MultMatrixf(Matrix4x4.Transpose(camera.ProjectionMatrix * DepthToCard));
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.MultMatrixf(Matrix4x4.Transpose(camera.ViewMatrix));
+        Rlgl.EnableDepthTest();
+    }
+
+    private static void EndCamera()
+    {
         Rlgl.DrawRenderBatchActive();
         Rlgl.MatrixMode(MatrixMode.Projection);
         Rlgl.PopMatrix();
@@ -199,6 +226,8 @@ public sealed class SceneRenderer : IFrameRenderer, IDisposable
         _meshes.Dispose();
         _meshPass?.Dispose();
         _effects?.Dispose();
+        _backdrop?.Dispose();
+        _shadows?.Dispose();
         _textures.Dispose();
         _font?.Dispose();
         _shader?.Dispose();

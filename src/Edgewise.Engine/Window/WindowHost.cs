@@ -18,7 +18,8 @@ namespace Edgewise.Engine.Window;
 /// size and position are remembered between runs.
 /// <para>Each drawn frame is one game frame of the host options' frame delta (1/60 s), paced by the display's
 /// refresh (vsync) and capped at 60 frames a second, so a session recorded with <c>--record</c> plays the same
-/// way headless, frame for frame. While paused (Esc, or the window losing focus) no game frame runs and the
+/// way headless, frame for frame. During a <see cref="HitStop"/> hold the window keeps showing the last frame and
+/// runs no game frame (input waits for the first frame after it). While paused (Esc, or the window losing focus) no game frame runs and the
 /// game's time scale is left as it is; the overlay offers resume, restart level and quit. F3 shows the behaviours' debug shapes,
 /// F12 saves a screenshot into the data folder, M switches sound on and off.</para>
 /// <para>Sound: every game frame's block of mixed sound goes to the sound device; while paused, silence does, so
@@ -45,11 +46,14 @@ public sealed class WindowHost : IDisposable
     private WindowPlacement _windowed;
     private bool _focused = true;
     private double _lastFrameEnd;
+    private double _lastTurn;
     private bool _disposed;
 
     /// <summary>Opens the window; throws <see cref="WindowUnavailableException"/> when there is no display to open it on.</summary>
-    public WindowHost(HostOptions? hostOptions = null, WindowOptions? windowOptions = null, IEnumerable<SceneDefinition>? buildList = null)
+    /// <exception cref="InvalidOperationException">The host options name no data folder (see <see cref="HostOptions"/>).</exception>
+    public WindowHost(HostOptions hostOptions, WindowOptions? windowOptions = null, IEnumerable<SceneDefinition>? buildList = null)
     {
+        ArgumentNullException.ThrowIfNull(hostOptions);
         _options = windowOptions ?? new WindowOptions();
         if (DisplayProbe.FindProblem() is { } problem)
             throw new WindowUnavailableException(problem);
@@ -93,6 +97,9 @@ public sealed class WindowHost : IDisposable
     }
 
     public HostOptions Options => _core.Options;
+
+    /// <summary>The window's title: the window options' title, else made from the game's name.</summary>
+    public string Title => _options.Title ?? AppNames.Title(_core.Options.AppName ?? WindowOptions.FallbackTitle);
 
     public SceneRenderer Renderer => _renderer;
 
@@ -147,8 +154,12 @@ public sealed class WindowHost : IDisposable
         var fit = CurrentFit();
         var workStart = _clock.Elapsed.TotalMilliseconds;
         var ranFrame = false;
+        var held = false;
         var drawingBytes = _renderer.AllocatedBytes;
-        if (!Paused)
+        var turn = (float)Math.Clamp((workStart - _lastTurn) / 1000.0, 0.0, GameTime.DefaultMaximumDelta);
+        _lastTurn = workStart;
+        // A held turn (hit-stop) runs no game frame: the view keeps its last frame and input waits for the next.
+        if (!Paused && !(held = HitStop.HoldTurn(turn)))
         {
             _input.Capture(fit, _overDebugPanel);
             Raylib.BeginTextureMode(_view);
@@ -174,8 +185,12 @@ public sealed class WindowHost : IDisposable
         }
         if (!ranFrame)
         {
-            // The device keeps real time while the game stands still.
-            AudioSystem.SkipFrame(_core.Options.FrameDelta);
+            // The device keeps real time while the game stands still: silence while paused, while a hit-stop
+            // holds the game the sounds of the hit play on.
+            if (held)
+                AudioSystem.HeldFrame(_core.Options.FrameDelta);
+            else
+                AudioSystem.SkipFrame(_core.Options.FrameDelta);
             return null;
         }
         var frameEnd = _clock.Elapsed.TotalMilliseconds;
@@ -213,7 +228,7 @@ public sealed class WindowHost : IDisposable
         if (Raylib.IsWindowReady())
         {
             // A window left open by an earlier host in this process.
-            Raylib.SetWindowTitle(_options.Title);
+            Raylib.SetWindowTitle(Title);
             Raylib.SetWindowSize(width, height);
             if (_options.VSync)
                 Raylib.SetWindowState(ConfigFlags.VSyncHint);
@@ -226,9 +241,10 @@ public sealed class WindowHost : IDisposable
         if (_options.VSync)
             flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(width, height, _options.Title);
+        Raylib.InitWindow(width, height, Title);
         if (!Raylib.IsWindowReady())
             throw new WindowUnavailableException("cannot open a window: the window system refused to open one; run under a desktop session, or use --headless");
+        WindowIcon.Apply();
     }
 
     private PauseChoice Present(in ViewFit fit)

@@ -5,9 +5,11 @@ namespace Edgewise.Engine.Window;
 /// <summary>How the window host runs. The game's view size is the host options' screen size.</summary>
 public sealed record WindowOptions
 {
-    public const string DefaultTitle = "Edgewise";
+    /// <summary>The title of a window whose host options name no game.</summary>
+    public const string FallbackTitle = "Edgewise Engine";
 
-    public string Title { get; init; } = DefaultTitle;
+    /// <summary>The window's title; null makes it from the host options' app name ("edgewise" gives "Edgewise").</summary>
+    public string? Title { get; init; }
 
     /// <summary>The window's first size; null takes the size remembered from the last run, else the view's size.</summary>
     public (int Width, int Height)? WindowSize { get; init; }

@@ -15,7 +15,7 @@ public sealed class CameraFraming : InjectedMono
 {
     [In] private CameraBounds? _bounds;
     [Get] private FollowTarget _follower = null!;
-    [Get] private Camera _camera = null!;
+    [GetChild] private Camera _camera = null!;
     private CameraFrame? _frame;
 
     public override void OnSyncStart() => _frame = Of(_bounds);

@@ -7,7 +7,7 @@ using Edgewise.Game.Level;
 namespace Edgewise.Game.Content;
 
 /// <summary>
-/// The camera rig (camera, fly-in, finish move, follower, controller, the level start sequence), the camera bounds, and the level's light.
+/// The camera rig (camera with its shake and slow-motion look on a child, fly-in, finish move, follower, controller, the level start sequence), the camera bounds, and the level's light.
 /// Poses are offsets from the character (camera position = character position − offset); a level file sets its
 /// own with "StartCamera", "FinishCamera" and "FollowTarget" values on its "camera-rig" placement. The follower's
 /// target is the level's character unless the file names another.
@@ -17,6 +17,7 @@ public static class CameraTemplates
     public const string Rig = "camera-rig";
     public const string Bounds = "camera-bounds";
     public const string Light = "light";
+    public const string CameraName = "Camera";
 
     public const float FieldOfView = 60f;
     public const float FlyInTime = 1.2f;
@@ -24,10 +25,15 @@ public static class CameraTemplates
     public const float FollowSpeed = 12f;
 
     /// <summary>
-    /// In play the camera stands 22 in front of the character, looking straight along +z, as far as the level's
-    /// camera bounds let it (see <see cref="CameraFraming"/>; a level smaller than the view is framed whole).
+    /// The follower's offset: the camera stands this far from what it follows, looking straight along +z. What it
+    /// follows is the level's <see cref="CameraFocus"/>, which carries the wanted distance in its z and keeps the
+    /// character and the standing enemies in view; the level's camera bounds then hold the view inside the level
+    /// (see <see cref="CameraFraming"/>).
     /// </summary>
     public static readonly Vector3 PlayOffset = new(0f, -3f, 22f);
+
+    /// <summary>The strength of the background's quiet pattern.</summary>
+    public const float BackgroundPattern = 1f;
     public static readonly Vector3 PlayAngles = Vector3.Zero;
     public static readonly Vector3 StartOffset = new(-4f, -14f, 36f);
     public static readonly Vector3 StartAngles = new(18f, 8f, 0f);
@@ -46,11 +52,17 @@ public static class CameraTemplates
     private static GameObject BuildRig()
     {
         var root = TemplateParts.Root("Camera rig");
-        var camera = root.AddComponent<Camera>();
+        // The camera is a child, so the shake moves it about the rig without touching the rig's own moves.
+        var lens = TemplateParts.Child(root, CameraName);
+        var camera = lens.AddComponent<Camera>();
         camera.IsTaggedMain = true;
         camera.FieldOfView = FieldOfView;
-        camera.BackgroundColor = Palette.Background;
-        // The ears ride with the camera, so sounds pan across the view.
+        camera.BackgroundColor = Palette.BackgroundTop;
+        camera.BackgroundLowColor = Palette.BackgroundLow;
+        camera.BackgroundPattern = BackgroundPattern;
+        lens.AddComponent<CameraShake>();
+        lens.AddComponent<SlowMotionLook>();
+        // The ears ride with the camera rig (not its shaking lens), so sounds pan across the view.
         root.AddComponent<AudioListener>();
         var start = root.AddComponent<StartCamera>();
         start.tweenTime = FlyInTime;

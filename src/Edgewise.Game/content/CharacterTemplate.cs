@@ -11,7 +11,8 @@ namespace Edgewise.Game.Content;
 /// <summary>
 /// The player's character as an object template: a dynamic body held in the x-y plane with a box and a 2D outline,
 /// the controller with joystick aiming and the aim arrow, the dash presentation (model hidden, trail and sparks
-/// shown), the ground check, and a health pool hurt by enemy shots. The model is a cyan capsule with a white visor,
+/// shown, with a bright streak ending where the character is), the ground check, a health pool hurt by enemy shots
+/// that flashes the character white on a hit, and a soft shadow on the ground. The model is a cyan capsule with a white visor,
 /// posed by an animator with the idle, fall, landing and dash states.
 /// </summary>
 public static class CharacterTemplate
@@ -26,6 +27,9 @@ public static class CharacterTemplate
     public const float AimLength = 6.5f;
     public const float Health = 300f;
     public const string DashState = CharacterStates.Dash;
+
+    /// <summary>Seconds the bright streak at the head of the dash trail lasts behind the character.</summary>
+    public const float StreakTime = 0.12f;
 
     public static readonly Vector3 Size = new(0.8f, 1f, 0.8f);
 
@@ -62,6 +66,16 @@ public static class CharacterTemplate
         trail.EndWidth = 0f;
         trail.StartColor = Palette.CharacterColor;
         trail.EndColor = Palette.CharacterTrim.WithAlpha(0f);
+        // While the model is hidden the streak's bright head shows where the character is.
+        var streak = TemplateParts.Child(root, "Streak").AddComponent<TrailRenderer>();
+        streak.Emitting = false;
+        streak.Time = StreakTime;
+        streak.MinVertexDistance = 0.02f;
+        streak.StartWidth = 0.5f;
+        streak.EndWidth = 0.12f;
+        streak.StartColor = Palette.StreakColor;
+        streak.EndColor = Palette.CharacterColor.WithAlpha(0f);
+        streak.GameObject.AddComponent<DashStreak>();
         var sparks = root.AddComponent<ParticleSystem>();
         sparks.PlayOnAwake = false;
         sparks.RateOverTime = 80f;
@@ -72,6 +86,9 @@ public static class CharacterTemplate
         sparks.EndSizeFactor = 0.1f;
         sparks.StartColor = Palette.CharacterTrim;
         sparks.EndColor = Palette.CharacterColor.WithAlpha(0f);
+
+        TemplateParts.AddShadow(root, 0.55f);
+        root.AddComponent<HitFlash>();
 
         var receiver = root.AddComponent<EnemyShootDamageHandler>();
         var audio = SoundParts.World(root, volume: 0.8f);

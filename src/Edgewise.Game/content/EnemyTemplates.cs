@@ -66,6 +66,7 @@ public static class EnemyTemplates
         TemplateParts.AddLook(model, "Visor", MeshFactory.Box(new Vector3(0.2f, 0.16f, 0.5f)), Palette.EnemyVisor, new Vector3(-0.28f, 0.03f, 0f));
         TemplateParts.AddLook(model, "Barrel", MeshFactory.Box(new Vector3(0.45f, 0.12f, 0.12f)), Palette.EnemyVisor, new Vector3(-0.55f, -0.45f, -0.2f));
 
+        TemplateParts.AddShadow(root, 0.6f);
         root.AddComponent<AnimationsController>();
         root.AddComponent<S_CommonHealthManager>()
             .Set(S_CommonHealthManager.DamageHandlersField, receivers.ToArray())

@@ -10,8 +10,9 @@ namespace Edgewise.Game.Content;
 /// <summary>
 /// A level's interface as one object template, laid out for a 1080 × 1920 portrait screen: the floating joystick
 /// over the whole screen (its base and knob shown while pressed), the level label at the top, the tutorial hand that
-/// slides right on level 1, the settings button and its panel (sound and vibration switches, privacy policy), and the finish
-/// screen whose win view's button loads the next level and whose lose view's button restarts this one.
+/// slides right on level 1, the character's health pips top left, the settings button and its panel (sound and
+/// vibration switches, privacy policy), and the finish screen whose win view's button loads the next level and whose
+/// lose view's button restarts this one; both views animate in and tell what the player did.
 /// </summary>
 public static class InterfaceTemplate
 {
@@ -31,6 +32,17 @@ public static class InterfaceTemplate
     /// <summary>Pixels of pointer travel that deflect the joystick fully.</summary>
     public const float HandleRadius = 100f;
 
+    public const string HealthName = "Health";
+
+    /// <summary>Pip slots for the character's health; a level's character shows as many as its health fills.</summary>
+    public const int HealthSlots = 6;
+
+    public const float PipSize = 46f;
+    public const float PipSpacing = 62f;
+
+    /// <summary>Rows of each finish view that tell what the player did (see <see cref="FinishSummary"/>).</summary>
+    public const int SummaryRows = 3;
+
     public static GameObject Build()
     {
         var root = TemplateParts.Root(Name);
@@ -43,8 +55,9 @@ public static class InterfaceTemplate
         AddLevelLabel(root);
         AddTutorial(root);
         var settings = AddSettings(root);
-        var (win, winTitle, nextCaption) = AddFinishView(root, WinViewName, "LEVEL CLEAR", Palette.WinColor, NextButtonName, "NEXT", finish, nameof(FinishCanvas.LoadNext));
-        var (lose, _, _) = AddFinishView(root, LoseViewName, "DEFEATED", Palette.EnemyColor, RetryButtonName, "RETRY", finish, nameof(FinishCanvas.Restart));
+        AddHealth(root);
+        var (win, winTitle, nextCaption) = AddFinishView(root, WinViewName, "LEVEL CLEAR", Palette.WinColor, NextButtonName, "NEXT", finish, nameof(FinishCanvas.LoadNext), win: true);
+        var (lose, _, _) = AddFinishView(root, LoseViewName, "DEFEATED", Palette.EnemyColor, RetryButtonName, "RETRY", finish, nameof(FinishCanvas.Restart), win: false);
         finish.Set(FinishCanvas.WinViewField, win).Set(FinishCanvas.LoseViewField, lose).Set(FinishCanvas.WinTitleField, winTitle).Set(FinishCanvas.NextCaptionField, nextCaption)
             .Set(FinishCanvas.SettingsField, settings);
         return root;
@@ -132,13 +145,42 @@ public static class InterfaceTemplate
         return settings;
     }
 
-    private static (GameObject View, UiText Title, UiText Caption) AddFinishView(GameObject root, string name, string title, Color titleColor, string buttonName, string caption, FinishCanvas finish, string method)
+    /// <summary>The character's health pips, top left under the level label's line.</summary>
+    private static void AddHealth(GameObject root)
+    {
+        var strip = InterfaceParts.Rect(root, HealthName, new Vector2(0f, 1f), new Vector2(60f, -60f), new Vector2(HealthSlots * PipSpacing, PipSize));
+        strip.Pivot = new Vector2(0f, 1f);
+        var pips = new UiImage[HealthSlots];
+        for (var i = 0; i < HealthSlots; i++)
+        {
+            var pip = InterfaceParts.Rect(strip.GameObject, "Pip " + (i + 1), new Vector2(0f, 0.5f), new Vector2((i * PipSpacing) + (PipSize / 2f), 0f), new Vector2(PipSize, PipSize));
+            pip.Pivot = InterfaceParts.Centre;
+            pips[i] = InterfaceParts.Image(pip.GameObject, Palette.CharacterColor, UiImageShape.Circle, catchesPointer: false);
+        }
+        strip.GameObject.AddComponent<HealthPips>()
+            .Set(HealthPips.PipsField, pips)
+            .Set(HealthPips.FullField, Palette.CharacterColor)
+            .Set(HealthPips.EmptyField, Palette.CharacterColor.WithAlpha(0.18f));
+    }
+
+    private static (GameObject View, UiText Title, UiText Caption) AddFinishView(GameObject root, string name, string title, Color titleColor, string buttonName, string caption, FinishCanvas finish, string method, bool win)
     {
         var view = InterfaceParts.Stretch(root, name);
-        InterfaceParts.Image(view.GameObject, new Color(0.05f, 0.05f, 0.1f, 0.55f), UiImageShape.Rectangle);
-        // The title above and the button below the middle, where the win's close-up shows the character.
-        var titleText = InterfaceParts.Text(view.GameObject, "Title", title, 120f, InterfaceParts.Centre, new Vector2(0f, 600f), new Vector2(1000f, 160f), titleColor);
+        var shade = InterfaceParts.Image(view.GameObject, new Color(0.05f, 0.05f, 0.1f, 0.55f), UiImageShape.Rectangle);
+        // The title and what the player did above the middle, the button below it: the win's close-up shows the
+        // character in between.
+        var titleText = InterfaceParts.Text(view.GameObject, "Title", title, 120f, InterfaceParts.Centre, new Vector2(0f, 640f), new Vector2(1000f, 160f), titleColor);
+        var rows = new UiText[SummaryRows];
+        for (var i = 0; i < SummaryRows; i++)
+            rows[i] = InterfaceParts.Text(view.GameObject, "Summary " + (i + 1), "", 56f, InterfaceParts.Centre, new Vector2(0f, 480f - (i * 80f)), new Vector2(1000f, 76f));
+        view.GameObject.AddComponent<FinishSummary>().Set(FinishSummary.RowsField, rows).Set(FinishSummary.WinField, win);
         var button = InterfaceParts.Button(view.GameObject, buttonName, caption, finish, method, InterfaceParts.Centre, new Vector2(0f, -420f), new Vector2(520f, 160f));
+        var parts = new UiRect[SummaryRows + 2];
+        parts[0] = titleText.Rect;
+        for (var i = 0; i < SummaryRows; i++)
+            parts[i + 1] = rows[i].Rect;
+        parts[^1] = button.GetComponent<UiRect>()!;
+        view.GameObject.AddComponent<FinishIntro>().Set(FinishIntro.ShadeField, shade).Set(FinishIntro.PartsField, parts);
         // Hidden until the finish shows it; the finish screen wakes it with the scene and hides it again.
         view.GameObject.SetActive(false);
         return (view.GameObject, titleText, button.GetComponentInChildren<UiText>(includeInactive: true)!);

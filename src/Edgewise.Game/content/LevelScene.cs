@@ -1,3 +1,4 @@
+using System.Numerics;
 using Edgewise.Engine;
 using Edgewise.Engine.Rendering;
 using Edgewise.Engine.Scenes;
@@ -10,9 +11,9 @@ namespace Edgewise.Game.Content;
 /// <summary>
 /// Builds a level scene from its checked file: first the objects every level has (the level's system object, the
 /// light, the interface and the slow-motion input, each unless the file places it itself), then the file's
-/// placements in file order. The camera rig is then tied to the character: its follower follows the character
-/// unless the file names another target, the fly-in ends where the camera framing will hold the camera (inside
-/// the level's camera bounds), and the rig starts at its fly-in start pose.
+/// placements in file order. The camera rig is then tied to the character: unless the file names another target,
+/// its follower follows a <see cref="CameraFocus"/> that keeps the character and the standing enemies in view; the
+/// fly-in ends on the whole level (the camera bounds filling the view), and the rig starts at its fly-in start pose.
 /// </summary>
 public static class LevelScene
 {
@@ -37,6 +38,16 @@ public static class LevelScene
         FrameTimeSwitch.Create();
         TieCamera(scene);
     }
+
+    /// <summary>The name of the object the camera follows when the level names no target.</summary>
+    public const string FocusName = "Camera focus";
+
+    /// <summary>Room left around the whole level at the start, as a share of the camera bounds' size.</summary>
+    public const float WholeLevelRoom = 0.04f;
+
+    /// <summary>The camera distance at which the level's camera bounds, with a little room, fill the view on one axis and fit on the other.</summary>
+    public static float WholeDistance(CameraFrame frame, Camera camera) =>
+        CameraFocus.DistanceToShow(frame.HalfSize * (1f + WholeLevelRoom), camera.FieldOfView, camera.Aspect);
 
     private static bool Places(LevelData level, string template)
     {
@@ -64,14 +75,22 @@ public static class LevelScene
         if (player is null || start is null)
             return;
         var character = player.Transform.Position;
-        if (follower is not null && follower.Get<Transform>(FollowTarget.TargetField) is null)
-            follower.Set(FollowTarget.TargetField, player.Transform);
-        // The fly-in ends where the framing will hold the camera, so play starts without a jump.
-        if (CameraFraming.Of(bounds) is { } frame && start.GetComponent<Camera>() is { } camera && start.GetComponent<CameraFraming>() is not null)
+        var camera = start.GetComponentInChildren<Camera>(includeInactive: true);
+        var frame = CameraFraming.Of(bounds);
+        var ownTarget = follower is not null && follower.Get<Transform>(FollowTarget.TargetField) is not null;
+        if (follower is not null && !ownTarget)
         {
-            var framed = frame.Clamp(character - start.endOffset, camera.FieldOfView, camera.Aspect);
-            start.endOffset = character - framed;
-            follower?.Set(FollowTarget.OffsetField, start.endOffset);
+            // The rig follows a focus that keeps the character and the standing enemies in view.
+            var focus = new GameObject(FocusName).AddComponent<CameraFocus>();
+            follower.Set(FollowTarget.TargetField, focus.Transform);
+            if (camera is not null)
+                focus.Frame(player.Transform, follower, camera.FieldOfView, camera.Aspect, frame is { } f ? WholeDistance(f, camera) : float.MaxValue);
+        }
+        if (frame is { } whole && camera is not null && start.GetComponent<CameraFraming>() is not null)
+        {
+            // The fly-in ends on the whole level; play then closes in on the action.
+            var view = new Vector3(whole.Centre, -WholeDistance(whole, camera));
+            start.endOffset = character - whole.Clamp(view, camera.FieldOfView, camera.Aspect);
         }
         start.Transform.Position = character - start.startOffset;
         start.Transform.EulerAngles = start.startAngles;

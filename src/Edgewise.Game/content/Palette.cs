@@ -6,11 +6,25 @@ namespace Edgewise.Game.Content;
 /// The game's small palette, one flat colour per role so that a glance tells friend, foe, hazard and ground apart:
 /// the character is a bright cyan, enemies a warm red with a dark visor, bullets and sniper flashes a hot yellow,
 /// coins gold, walls and platforms a muted slate, energy barriers a translucent cyan, all against a deep blue-violet
-/// background. Materials are shared by every template; a cut gives each half its own copy.
+/// background that darkens towards the bottom. Cuts show a contrasting inside (<see cref="Material.CrossSectionColor"/>);
+/// bullets and the aim line stay bright when the view dims in slow motion. Materials are shared by every template; a
+/// cut gives each half its own copy.
 /// </summary>
 public static class Palette
 {
     public static readonly Color Background = new(0.13f, 0.14f, 0.24f);
+
+    /// <summary>The background's gradient, from the top of the view to its bottom, around <see cref="Background"/>.</summary>
+    public static readonly Color BackgroundTop = new(0.17f, 0.18f, 0.31f);
+    public static readonly Color BackgroundLow = new(0.05f, 0.05f, 0.11f);
+
+    /// <summary>What a cut shows inside: a pale flesh in the red gunners, a pale orchid in the snipers, bright metal in coins.</summary>
+    public static readonly Color EnemyInside = new(1f, 0.8f, 0.72f);
+    public static readonly Color SniperInside = new(1f, 0.82f, 0.96f);
+    public static readonly Color CoinInside = new(1f, 0.97f, 0.8f);
+
+    /// <summary>The head of the dash trail: the character's cyan, near white.</summary>
+    public static readonly Color StreakColor = new(0.75f, 0.98f, 1f);
     public static readonly Color CharacterColor = new(0.18f, 0.82f, 0.95f);
     public static readonly Color CharacterTrim = new(0.95f, 0.98f, 1f);
     public static readonly Color EnemyColor = new(0.93f, 0.3f, 0.32f);
@@ -32,13 +46,13 @@ public static class Palette
 
     public static readonly Material Character = new("character", CharacterColor);
     public static readonly Material CharacterAccent = new("character trim", CharacterTrim);
-    public static readonly Material AimArrow = new("aim arrow", AimArrowReady) { RenderMode = MaterialRenderMode.Transparent };
-    public static readonly Material SightLine = new("sight line", new Color(1f, 1f, 1f, 0.6f)) { RenderMode = MaterialRenderMode.Transparent };
-    public static readonly Material Enemy = new("enemy", EnemyColor);
-    public static readonly Material Sniper = new("sniper", SniperColor);
+    public static readonly Material AimArrow = new("aim arrow", AimArrowReady) { RenderMode = MaterialRenderMode.Transparent, StaysBright = true };
+    public static readonly Material SightLine = new("sight line", new Color(1f, 1f, 1f, 0.6f)) { RenderMode = MaterialRenderMode.Transparent, StaysBright = true };
+    public static readonly Material Enemy = new("enemy", EnemyColor) { CrossSectionColor = EnemyInside };
+    public static readonly Material Sniper = new("sniper", SniperColor) { CrossSectionColor = SniperInside };
     public static readonly Material EnemyVisor = new("enemy visor", EnemyDark);
-    public static readonly Material Hazard = new("bullet", HazardColor);
-    public static readonly Material Coin = new("coin", CoinColor);
+    public static readonly Material Hazard = new("bullet", HazardColor) { StaysBright = true };
+    public static readonly Material Coin = new("coin", CoinColor) { CrossSectionColor = CoinInside };
     public static readonly Material Wall = new("wall", WallColor);
     public static readonly Material Platform = new("platform", PlatformColor);
     public static readonly Material Anchor = new("anchor", AnchorColor);

@@ -100,6 +100,7 @@ public static class PropTemplates
         burst.StartColor = Palette.CoinColor;
         burst.EndColor = Palette.CoinColor.WithAlpha(0f);
         burst.GameObject.AddComponent<EffectLifetime>();
+        TemplateParts.AddShadow(root, 0.3f, 0.35f);
         return root;
     }
 

@@ -8,7 +8,7 @@ namespace Edgewise.Game.Content;
 
 /// <summary>
 /// The system object every scene holds, as templates: the injection container and the scene services, plus
-/// <see cref="FirstScene"/> in the boot scene, or the level finish (with its win effect) and the deaths tracker in levels.
+/// <see cref="FirstScene"/> in the boot scene, or the level finish (with its win effect), the deaths tracker, the hit feedback and the play statistics in levels.
 /// </summary>
 public static class SystemTemplates
 {
@@ -33,6 +33,8 @@ public static class SystemTemplates
                 .Set(Finish.LoseSoundField, GameSounds.Lose);
             system.AddComponent<LevelMusic>().Set(LevelMusic.SourceField, SoundParts.Music(system));
             system.AddComponent<EnemyDeathsTracker>();
+            system.AddComponent<ImpactFeedback>();
+            system.AddComponent<PlayStats>();
             return system;
         });
     }

@@ -44,6 +44,16 @@ internal static class TemplateParts
         return look;
     }
 
+    /// <summary>A soft round shadow on the ground under <paramref name="parent"/> (see <see cref="GroundShadow"/>).</summary>
+    public static void AddShadow(GameObject parent, float radius, float opacity = 0.5f)
+    {
+        var shadow = Child(parent, "Shadow");
+        var blob = shadow.AddComponent<BlobShadow>();
+        blob.Radius = radius;
+        blob.Opacity = opacity;
+        shadow.AddComponent<GroundShadow>();
+    }
+
     /// <summary>
     /// An effect template: one burst of <paramref name="count"/> particles that fly out, fade and fall a little,
     /// then the object removes itself.

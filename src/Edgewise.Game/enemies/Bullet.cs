@@ -150,7 +150,7 @@ public sealed class Bullet : InjectedMono
             _colliders[i] = null!;
             if (other.TryGetComponent<T>(out var receiver))
             {
-                receiver.TakeDamage(Gun.Damage);
+                receiver.TakeDamage(Gun.Damage, DamageKind.Bullet);
                 Death();
             }
             else if (other.GetComponent<BulletObstacle>() is not null)

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Edgewise.Engine;
 using Edgewise.Engine.Simulation;
+using Edgewise.Game.Character;
 
 namespace Edgewise.Game.Enemies;
 
@@ -32,7 +33,7 @@ public sealed class Sniper : Gun
         {
             var collider = _hits[i].Collider!;
             if (collider.GameObject.TryGetComponent<T>(out var receiver))
-                receiver.TakeDamage(Damage);
+                receiver.TakeDamage(Damage, DamageKind.SniperShot);
             ShootEffect(target);
         }
         Array.Clear(_hits, 0, count);

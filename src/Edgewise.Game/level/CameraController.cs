@@ -10,7 +10,8 @@ namespace Edgewise.Game.Level;
 public class CameraController : InjectedMono
 {
     [In] private CameraBounds? _cameraBounds;
-    [Get] private Camera? _camera;
+    // The camera sits on the rig or on a child of it (where the shake moves it).
+    [GetChild] private Camera? _camera;
     [Get] private FollowTarget? _followTarget;
 
     public CameraBounds? Bounds => _cameraBounds;

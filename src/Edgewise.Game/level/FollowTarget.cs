@@ -22,6 +22,9 @@ public class FollowTarget : SingleMono
 
     public bool IsActive => _active;
 
+    /// <summary>What the follower keeps between its target and itself: it aims at the target's position minus this.</summary>
+    public Vector3 Offset => _offset;
+
     public void Active(bool active) => _active = active;
 
     // After the updates and routines, so the follower sees where the target ended this frame.

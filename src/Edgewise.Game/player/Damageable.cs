@@ -13,6 +13,16 @@ public class Damageable : InjectedMono
     /// <summary>Raised with each amount taken; a receiver without subscribers swallows damage silently.</summary>
     public event Action<float>? OnTakeDamage;
 
+    /// <summary>What dealt the last damage that said so; <see cref="DamageKind.Unknown"/> before any did.</summary>
+    public DamageKind LastKind { get; private set; }
+
     /// <summary>Passes <paramref name="damage"/> on to the subscribers; nothing else.</summary>
     public virtual void TakeDamage(float damage) => OnTakeDamage?.Invoke(damage);
+
+    /// <summary>Notes what deals the damage (readable by the subscribers through <see cref="LastKind"/>), then takes it.</summary>
+    public void TakeDamage(float damage, DamageKind kind)
+    {
+        LastKind = kind;
+        TakeDamage(damage);
+    }
 }

@@ -247,11 +247,14 @@ public sealed class Player : SingleMono
     private void Cut()
     {
         var direction = Direction;
+        var parts = LinearCut.CutSliceParts(direction, _forwardHits, _hitsCount);
         // One slice a dash, however many parts it cut; the source varies its pitch from cut to cut.
-        if (LinearCut.CutSliceParts(direction, _forwardHits, _hitsCount) > 0)
+        if (parts > 0)
             _audio?.PlayOneShot(_cutSound);
-        LinearCut.CutCoins(direction, _forwardHits, _hitsCount);
+        var coins = LinearCut.CutCoins(direction, _forwardHits, _hitsCount);
         dashAtack.Dash(_dashTime, new Vector2(target.X, target.Y));
+        if (parts + coins > 0)
+            _signalBus.Fire(new DashHitSignal(parts, coins));
     }
 
     private void Jump(Vector2 direction, bool collide) => StartRoutine(LockOut(direction, collide));
@@ -262,9 +265,12 @@ public sealed class Player : SingleMono
         _lockOut.Seconds = _dashTime;
         yield return _lockOut;
         if (collide)
+        {
+            if (IsAlive(_hitWallsParticle))
+                GameObject.Instantiate(_hitWallsParticle!, Transform.Position, Quaternion.Identity);
             _audio?.PlayOneShot(_wallStopSound);
-        if (collide && IsAlive(_hitWallsParticle))
-            GameObject.Instantiate(_hitWallsParticle!, Transform.Position, Quaternion.Identity);
+            _signalBus.Fire(new WallStopSignal(Transform.Position));
+        }
         _canAttack = true;
         _body.AddForce(new Vector3(direction.X * _jumpForce, direction.Y * _jumpForce, 0f), ForceMode.Force);
     }

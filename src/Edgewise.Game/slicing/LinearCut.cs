@@ -6,6 +6,7 @@ using Edgewise.Engine.Rendering;
 using Edgewise.Engine.Routines;
 using Edgewise.Engine.Slicing;
 using Edgewise.Engine.Tweens;
+using Edgewise.Game.Character;
 using Edgewise.Game.Level;
 using Edgewise.Template.Framework;
 
@@ -49,8 +50,8 @@ public static class LinearCut
     public static Vector3 CutNormal(Vector3 direction) => new(-direction.Y, direction.X, 0f);
 
     /// <summary>
-    /// Cuts the sliceable parts among <paramref name="hits"/>[0..<paramref name="length"/>), up to the first hit that
-    /// is not one; returns how many were cut.
+    /// Cuts the sliceable parts among <paramref name="hits"/>[0..<paramref name="length"/>), up to the first hit
+    /// that is not one; returns how many were cut.
     /// </summary>
     public static int CutSliceParts(Vector3 direction, RaycastHit[] hits, int length)
     {
@@ -69,7 +70,6 @@ public static class LinearCut
             var hull = obj.Slice(point, normal, material);
             if (hull is null)
                 return cut;
-            cut++;
             PlayTrace.Cut(obj, point, normal);
             var lower = hull.CreateLowerHull();
             var upper = hull.CreateUpperHull();
@@ -93,29 +93,35 @@ public static class LinearCut
             upper.AddComponent<BulletObstacle>();
             lower.AddComponent<BulletObstacle>();
             SetMaterial(lower, upper, material);
+            Flash(lower, upper);
             EngineObject.Destroy(obj);
+            cut++;
         }
         return cut;
     }
 
-    /// <summary>Cuts the coins among <paramref name="hits"/>[0..<paramref name="length"/>), up to the first hit that is not one.</summary>
-    public static void CutCoins(Vector3 direction, RaycastHit[] hits, int length)
+    /// <summary>
+    /// Cuts the coins among <paramref name="hits"/>[0..<paramref name="length"/>), up to the first hit that is not
+    /// one; returns how many were cut.
+    /// </summary>
+    public static int CutCoins(Vector3 direction, RaycastHit[] hits, int length)
     {
         var normal = CutNormal(direction);
+        var cut = 0;
         for (var i = 0; i < length; i++)
         {
             var obj = hits[i].Collider?.GameObject;
             if (obj is null || !obj.TryGetComponent<Coin>(out var coin))
-                return;
+                return cut;
             if (RendererMissing(coin.meshRenderer, obj))
-                return;
+                return cut;
             var material = coin.meshRenderer.Material;
             var pose = Pose.Of(obj.Transform);
             coin.PlayParticles();
             var point = CutPlacement.PlanePoint(obj, hits[i].Point, normal);
             var hull = obj.Slice(point, normal, material);
             if (hull is null)
-                return;
+                return cut;
             PlayTrace.Cut(obj, point, normal);
             coin.PlayCutSound();
             var lower = hull.CreateLowerHull();
@@ -136,8 +142,18 @@ public static class LinearCut
             upper.AddComponent<BulletObstacle>();
             lower.AddComponent<BulletObstacle>();
             SetMaterial(lower, upper, material);
+            Flash(lower, upper);
             EngineObject.Destroy(obj);
+            cut++;
         }
+        return cut;
+    }
+
+    // Both halves show the hit: white for a couple of frames.
+    private static void Flash(GameObject lower, GameObject upper)
+    {
+        lower.AddComponent<HitFlash>().Play();
+        upper.AddComponent<HitFlash>().Play();
     }
 
     // Like an object the slicer cannot cut, one without a renderer ends the pass; the dash itself goes on.

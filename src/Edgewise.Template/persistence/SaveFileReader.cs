@@ -4,8 +4,9 @@ namespace Edgewise.Template.Persistence;
 
 /// <summary>
 /// Fills a value table from the save file's bytes (layout: see <see cref="SaveFileWriter"/>), with the
-/// forgiving rules of the format: a value that does not fit in the remaining bytes reads as zero (a string as
-/// empty) and consumes nothing; bytes after the seventh section are ignored. Besides filling the table it
+/// forgiving rules of the format: a section gives entries only for the values that are in the file (a count
+/// larger than the bytes can hold is cut down to them), an id that does not fit reads as zero and consumes
+/// nothing; bytes after the seventh section are ignored. Besides filling the table it
 /// tells whether the bytes held all seven sections in full, so that a damaged file can be reported.
 /// </summary>
 internal static class SaveFileReader
@@ -58,8 +59,14 @@ internal static class SaveFileReader
             damage ??= $"the file ends at byte {stream.Length}, before the count of the {name} section";
         count = ids.Read();
 
-        if (valueSize > 0 && Remaining(stream) < (long)count * valueSize)
-            damage ??= $"the {name} section at byte {sectionAt} holds {count} values, but the file ends at byte {stream.Length} before they do";
+        // Only values that are in the file make entries: a count the bytes cannot back (a file of two 0xFF
+        // bytes promises 65,535 ints) would otherwise fill the table with zeros no one stored.
+        var present = valueSize > 0 ? (ushort)Math.Min(count, Remaining(stream) / valueSize) : StringsPresent(stream, values, count);
+        if (present < count)
+        {
+            damage ??= $"the {name} section at byte {sectionAt} holds {count} values, but the file ends at byte {stream.Length} after {present} of them";
+            count = present;
+        }
         valueArray = SavableAPIUtils.Create(count, values);
 
         if (Remaining(stream) < 2L * count)
@@ -68,4 +75,27 @@ internal static class SaveFileReader
     }
 
     private static long Remaining(MemoryStream stream) => stream.Length - stream.Position;
+
+    /// <summary>
+    /// How many of the <paramref name="count"/> strings have at least their length prefix in the file; the
+    /// stream is left where it was. A string that cannot be read throws, as reading it would.
+    /// </summary>
+    private static ushort StringsPresent<T>(MemoryStream stream, IByteReader<T> strings, ushort count)
+    {
+        var start = stream.Position;
+        ushort present = 0;
+        try
+        {
+            while (present < count && strings.IsAbleToRead())
+            {
+                strings.Read();
+                present++;
+            }
+        }
+        finally
+        {
+            stream.Position = start;
+        }
+        return present;
+    }
 }

@@ -69,15 +69,17 @@ public class SceneProgression : InjectedMono
             CurrentScene = next;
     }
 
-    /// <summary>Clamps the stored level into the level range and loads it (boot scene).</summary>
+    /// <summary>
+    /// Loads the stored level clamped into the level range (boot scene). A stored number of 0 or less is
+    /// repaired to 1; one beyond the last level (every level cleared, or a build list that has shrunk) opens the
+    /// last level but stays stored, so a later, longer build list goes on from where the player got to.
+    /// </summary>
     public void LoadNextSceneFromFirstScene()
     {
-        var count = SceneManager.SceneCountInBuildSettings;
-        if (CurrentScene >= count)
-            CurrentScene = count - 1;
         if (CurrentScene <= 0)
             CurrentScene = 1;
-        SceneManager.LoadScene(CurrentScene);
+        var lastLevel = SceneManager.SceneCountInBuildSettings - 1;
+        SceneManager.LoadScene(Math.Max(1, Math.Min(CurrentScene, lastLevel)));
     }
 
     /// <summary>

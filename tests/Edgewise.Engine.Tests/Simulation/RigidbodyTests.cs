@@ -1,4 +1,5 @@
 using System.Numerics;
+using Edgewise.Engine.Hosting;
 using Edgewise.Engine.Simulation;
 using static Edgewise.Engine.Tests.Simulation.PhysicsScene;
 
@@ -262,7 +263,7 @@ public sealed class RigidbodyTests : EngineTest
     private string PlayTumblingStack()
     {
         Host.Dispose();
-        using var host = new Hosting.HeadlessHost();
+        using var host = new HeadlessHost(HostOptions.Temporary);
         var bodies = new List<Rigidbody>();
         host.LoadInline("stack", _ =>
         {

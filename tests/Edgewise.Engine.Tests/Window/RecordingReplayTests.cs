@@ -49,7 +49,7 @@ public sealed class RecordingReplayTests
                 Assert.Contains(events, e => e.Kind == InputEventKind.Move);
                 Assert.Contains(events, e => e.Kind == InputEventKind.KeyDown && e.Key == Key.Space);
 
-                using var host = new HeadlessHost(buildList: [WindowShowcase.Definition]);
+                using var host = new HeadlessHost(HostOptions.Temporary, [WindowShowcase.Definition]);
                 host.Input = new ScriptedInput(events);
                 GameTrace.AddListener(replayTrace.Add);
                 host.Load(0);

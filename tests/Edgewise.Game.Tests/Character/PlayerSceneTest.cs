@@ -24,7 +24,7 @@ public abstract class PlayerSceneTest : IDisposable
 
     protected PlayerSceneTest()
     {
-        Host = new HeadlessHost();
+        Host = new HeadlessHost(HostOptions.Temporary);
         Log.AddSink(Logs);
     }
 

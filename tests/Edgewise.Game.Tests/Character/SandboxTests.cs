@@ -11,7 +11,7 @@ namespace Edgewise.Game.Tests.Character;
 
 public sealed class SandboxTests : IDisposable
 {
-    private readonly HeadlessHost _host = new(buildList: [SandboxScene.Definition]);
+    private readonly HeadlessHost _host = new(HostOptions.Temporary, [SandboxScene.Definition]);
     private readonly MemoryLogSink _logs = new();
 
     public SandboxTests()

@@ -11,7 +11,7 @@ namespace Edgewise.Game.Tests.Character;
 public sealed class SlowMotionTests : IDisposable
 {
     private const float SlowScale = 0.2f;
-    private readonly HeadlessHost _host = new();
+    private readonly HeadlessHost _host = new(HostOptions.Temporary);
     private int _starts;
     private int _ends;
 

@@ -1,3 +1,4 @@
+using Edgewise.Engine.Application;
 using Edgewise.Engine.Platform;
 
 namespace Edgewise.Game.Tests.Cli;
@@ -9,7 +10,7 @@ public sealed class AnalyticsOptionTests
     {
         Assert.True(CommandLine.Parse(["--no-analytics", "--headless"]).NoAnalytics);
         Assert.False(CommandLine.Parse(["--headless"]).NoAnalytics);
-        Assert.Contains("--no-analytics", CommandLine.Usage);
+        Assert.Contains("--no-analytics", Program.Host.Usage, StringComparison.Ordinal);
     }
 
     [Theory]
@@ -48,7 +49,7 @@ public sealed class AnalyticsOptionTests
             List<string> args = ["--headless", "--frames", "5", "--scene", "sandbox", "--data-dir", data, "--trace", trace];
             if (option)
                 args.Add("--no-analytics");
-            Assert.Equal(ExitCodes.Ok, GameRunner.Run(CommandLine.Parse(args)));
+            Assert.Equal(ExitCodes.Ok, Program.Run(args));
             Assert.Equal(before, PlatformServices.AnalyticsAllowed);
             Assert.Equal(recorded, File.Exists(Path.Combine(data, "analytics", "events.jsonl")));
             Assert.Equal(recorded, File.ReadLines(trace).Any(line => line.Contains("\"event\":\"analytics\"", StringComparison.Ordinal)));

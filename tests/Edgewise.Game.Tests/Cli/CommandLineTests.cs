@@ -1,42 +1,28 @@
+using Edgewise.Engine.Application;
+
 namespace Edgewise.Game.Tests.Cli;
 
 public sealed class CommandLineTests : IDisposable
 {
     private readonly string _folder = Path.Combine(Path.GetTempPath(), "edgewise-cli-" + Guid.NewGuid().ToString("N"));
 
-    [Theory]
-    [InlineData(new[] { "--bogus" }, "unknown option '--bogus'")]
-    [InlineData(new[] { "--frames" }, "--frames needs a value")]
-    [InlineData(new[] { "--frames", "ten" }, "--frames takes a whole number of at least 1, got 'ten'")]
-    [InlineData(new[] { "--frames", "0" }, "at least 1")]
-    [InlineData(new[] { "--seed", "1.5" }, "--seed takes a whole number")]
-    [InlineData(new[] { "--input", "/no/such/file" }, "cannot read '/no/such/file'")]
-    [InlineData(new[] { "--data-dir", "" }, "--data-dir needs a value, got an empty one")]
-    [InlineData(new[] { "--trace", "" }, "--trace needs a value, got an empty one")]
-    [InlineData(new[] { "--input", " " }, "--input needs a value, got an empty one")]
-    [InlineData(new[] { "--levels", "" }, "--levels needs a value, got an empty one")]
-    [InlineData(new[] { "--scene", "" }, "--scene needs a value, got an empty one")]
-    [InlineData(new[] { "--record", "" }, "--record needs a value, got an empty one")]
-    [InlineData(new[] { "--seed", "" }, "--seed needs a value, got an empty one")]
-    [InlineData(new[] { "--data-dir", "/etc/hostname" }, "--data-dir: '/etc/hostname' is a file, not a folder")]
-    [InlineData(new[] { "--trace", "/tmp" }, "--trace: '/tmp' is a folder, not a file")]
-    [InlineData(new[] { "--record", "/tmp" }, "--record: '/tmp' is a folder, not a file")]
-    [InlineData(new[] { "--audio-out", "run.mp3" }, "--audio-out writes a WAV file; give a name ending in .wav, got 'run.mp3'")]
-    [InlineData(new[] { "--audio-out" }, "--audio-out needs a value")]
-    [InlineData(new[] { "--audio-out", "/tmp" }, "--audio-out: '/tmp' is a folder, not a file")]
-    public void Bad_command_lines_are_refused_with_the_option_and_the_problem(string[] args, string expected)
-    {
-        var error = Assert.Throws<UsageException>(() => CommandLine.Parse(args));
-        Assert.Contains(expected, error.Message);
-    }
-
     [Fact]
     public void A_headless_run_exits_zero_and_traces_its_scene_load()
     {
         var trace = Path.Combine(_folder, "t.jsonl");
-        var code = GameRunner.Run(CommandLine.Parse(["--headless", "--frames", "30", "--trace", trace, "--data-dir", Path.Combine(_folder, "data")]));
+        var code = Program.Run(["--headless", "--frames", "30", "--trace", trace, "--data-dir", Path.Combine(_folder, "data")]);
         Assert.Equal(ExitCodes.Ok, code);
-        Assert.Contains(File.ReadLines(trace), line => line.Contains("\"event\":\"scene-loaded\""));
+        Assert.Contains(File.ReadLines(trace), line => line.Contains("\"event\":\"scene-loaded\"", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_headless_run_logs_into_edgewise_log_in_its_data_folder()
+    {
+        var data = Path.Combine(_folder, "data");
+
+        Assert.Equal(ExitCodes.Ok, Program.Run(["--headless", "--frames", "5", "--no-analytics", "--data-dir", data]));
+
+        Assert.True(File.Exists(Path.Combine(data, "edgewise.log")));
     }
 
     [Fact]
@@ -46,9 +32,19 @@ public sealed class CommandLineTests : IDisposable
         var input = Path.Combine(_folder, "bad.input");
         File.WriteAllText(input, "1 down 10 10\n2 wiggle 3 3\n");
         var data = Path.Combine(_folder, "data");
-        var code = GameRunner.Run(CommandLine.Parse(["--headless", "--input", input, "--data-dir", data]));
+        var code = Program.Run(["--headless", "--input", input, "--data-dir", data]);
         Assert.Equal(ExitCodes.Usage, code);
         Assert.False(Directory.Exists(data));
+    }
+
+    [Fact]
+    public void The_usage_lists_the_shared_options_and_the_games_own()
+    {
+        var usage = Program.Host.Usage;
+
+        Assert.StartsWith("usage: edgewise [options]", usage, StringComparison.Ordinal);
+        foreach (var option in new[] { "--headless", "--frames N", "--data-dir DIR", "--no-analytics", "--level N", "--levels DIR", "--scene NAME", "--help", "--version" })
+            Assert.Contains("  " + option, usage, StringComparison.Ordinal);
     }
 
     [Theory]

@@ -1,3 +1,4 @@
+using Edgewise.Engine.Application;
 using Edgewise.Game.Content;
 
 namespace Edgewise.Game.Tests.Cli;
@@ -81,7 +82,7 @@ public sealed class SpecialFileTests : IDisposable
         Console.SetError(errors);
         try
         {
-            return (GameRunner.Run(CommandLine.Parse(args)), errors.ToString());
+            return (Program.Run(args), errors.ToString());
         }
         finally
         {

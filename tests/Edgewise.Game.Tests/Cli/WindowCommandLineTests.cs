@@ -1,3 +1,4 @@
+using Edgewise.Engine.Application;
 using Edgewise.Engine.Window;
 
 namespace Edgewise.Game.Tests.Cli;
@@ -5,36 +6,6 @@ namespace Edgewise.Game.Tests.Cli;
 public sealed class WindowCommandLineTests : IDisposable
 {
     private readonly string _folder = Path.Combine(Path.GetTempPath(), "edgewise-cli-window-" + Guid.NewGuid().ToString("N"));
-
-    [Fact]
-    public void The_window_options_are_read()
-    {
-        var options = CommandLine.Parse(["--size", "720x1280", "--record", "a.input", "--screenshot", "shot.png", "--at-frame", "90", "--no-vsync"]);
-
-        Assert.False(options.Headless);
-        Assert.Equal((720, 1280), options.Size);
-        Assert.Equal("a.input", options.RecordFile);
-        Assert.Equal("shot.png", options.ScreenshotFile);
-        Assert.Equal(90, options.ScreenshotFrame);
-        Assert.True(options.NoVSync);
-    }
-
-    [Theory]
-    [InlineData(new[] { "--size", "540" }, "--size takes WIDTHxHEIGHT")]
-    [InlineData(new[] { "--size", "10x960" }, "each from 120 to 8192")]
-    [InlineData(new[] { "--size", "-540x960" }, "got '-540x960'")]
-    [InlineData(new[] { "--screenshot", "shot.png" }, "--screenshot needs --at-frame N")]
-    [InlineData(new[] { "--at-frame", "5" }, "--at-frame goes with --screenshot")]
-    [InlineData(new[] { "--screenshot", "shot.bmp", "--at-frame", "5" }, "ending in .png")]
-    [InlineData(new[] { "--screenshot", "s.png", "--at-frame", "0" }, "--at-frame takes a whole number of at least 1")]
-    [InlineData(new[] { "--headless", "--screenshot", "s.png", "--at-frame", "3" }, "--screenshot needs the window")]
-    [InlineData(new[] { "--headless", "--record", "r.input" }, "--record records the window's input")]
-    [InlineData(new[] { "--record" }, "--record needs a value")]
-    public void Bad_window_options_are_refused_with_the_option_and_the_problem(string[] args, string expected)
-    {
-        var error = Assert.Throws<UsageException>(() => CommandLine.Parse(args));
-        Assert.Contains(expected, error.Message);
-    }
 
     [Fact]
     public void Without_a_display_the_window_run_says_so_in_one_line_and_exits_one_writing_nothing()
@@ -50,7 +21,7 @@ public sealed class WindowCommandLineTests : IDisposable
             Environment.SetEnvironmentVariable("WAYLAND_DISPLAY", null);
             Console.SetError(error);
 
-            var code = GameRunner.Run(CommandLine.Parse(["--frames", "5", "--data-dir", data]));
+            var code = Program.Run(["--frames", "5", "--data-dir", data]);
 
             Assert.Equal(ExitCodes.Failure, code);
         }

@@ -14,7 +14,7 @@ public abstract class CombatSceneTest : IDisposable
 {
     protected CombatSceneTest()
     {
-        Host = new HeadlessHost();
+        Host = new HeadlessHost(HostOptions.Temporary);
         Log.AddSink(Logs);
     }
 

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text.Json;
+using Edgewise.Engine.Application;
 
 namespace Edgewise.Game.Tests.Content;
 
@@ -48,7 +49,7 @@ public sealed class AddedLevelTests : IDisposable
         var trace = Path.Combine(_folder, "trace.jsonl");
         var level = number.ToString(CultureInfo.InvariantCulture);
 
-        var code = GameRunner.Run(CommandLine.Parse(["--headless", "--no-analytics", "--levels", levels, "--level", level, "--trace", trace, "--data-dir", Path.Combine(_folder, "data")]));
+        var code = Program.Run(["--headless", "--no-analytics", "--levels", levels, "--level", level, "--trace", trace, "--data-dir", Path.Combine(_folder, "data")]);
 
         Assert.Equal(ExitCodes.Ok, code);
         var lines = File.ReadAllLines(trace);
@@ -61,11 +62,11 @@ public sealed class AddedLevelTests : IDisposable
     {
         var (levels, number) = AddLevel();
 
-        var usage = CommandLine.UsageFor(levels);
+        var usage = Program.Host.UsageFor(CommandLine.Parse(["--levels", levels], Program.Options));
 
         Assert.Contains($"--level N           play level N (1-{number})", usage, StringComparison.Ordinal);
         Assert.Contains($"level-01 ... level-{number}", usage, StringComparison.Ordinal);
-        Assert.Contains($"(1-{number - 1})", CommandLine.UsageFor(null), StringComparison.Ordinal);
+        Assert.Contains($"(1-{number - 1})", Program.Host.UsageFor(null), StringComparison.Ordinal);
     }
 
     [Theory]
@@ -88,7 +89,7 @@ public sealed class AddedLevelTests : IDisposable
             Environment.SetEnvironmentVariable("WAYLAND_DISPLAY", null);
             Console.SetError(errors);
             string[] args = ["--levels", levels, "--level", beyond, "--data-dir", data];
-            code = GameRunner.Run(CommandLine.Parse(headless ? ["--headless", .. args] : args));
+            code = Program.Run(headless ? ["--headless", .. args] : args);
         }
         finally
         {

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Edgewise.Engine.Application;
 using Edgewise.Game.Content;
 
 namespace Edgewise.Game.Tests.Content;
@@ -68,7 +69,7 @@ public sealed class BrokenLevelFileTests : IDisposable
         Console.SetError(errors);
         try
         {
-            return (GameRunner.Run(CommandLine.Parse(args)), errors.ToString());
+            return (Program.Run(args), errors.ToString());
         }
         finally
         {

@@ -4,7 +4,9 @@ using Edgewise.Engine.Interface;
 using Edgewise.Engine.Logging;
 using Edgewise.Engine.Rendering;
 using Edgewise.Engine.Scenes;
+using Edgewise.Engine.UserInput;
 using Edgewise.Game.Content;
+using Edgewise.Game.Enemies;
 using Edgewise.Game.Level;
 
 namespace Edgewise.Game.Tests.Content;
@@ -50,7 +52,6 @@ public sealed class LevelContentTests
         try
         {
             session.UntilPlayable();
-            session.Wait(5);
         }
         finally
         {
@@ -63,10 +64,40 @@ public sealed class LevelContentTests
         Assert.Equal(level == 1, session.Scene.Find("Hand")!.ActiveSelf);
         Assert.False(session.Scene.Find(InterfaceTemplate.WinViewName)!.ActiveSelf);
         Assert.False(session.Scene.Find(InterfaceTemplate.LoseViewName)!.ActiveSelf);
-        var rig = session.Scene.Find("Camera rig")!;
-        var camera = rig.GetComponent<Camera>()!;
+        var camera = session.Scene.Find(CameraTemplates.CameraName)!.GetComponent<Camera>()!;
         var frame = CameraFraming.Of(SceneManager.FindFirstActive<CameraBounds>())!.Value;
-        var expected = frame.Clamp(session.Position - CameraTemplates.PlayOffset, camera.FieldOfView, camera.Aspect);
-        Assert.True(Vector3.Distance(expected, rig.Transform.Position) < 0.05f, $"the camera is at {rig.Transform.Position}, not where the framing holds it, {expected}");
+        AssertShows(camera, frame.Centre - frame.HalfSize, "the bounds' lower left corner at play start");
+        AssertShows(camera, frame.Centre + frame.HalfSize, "the bounds' upper right corner at play start");
+    }
+
+    [Theory]
+    [MemberData(nameof(Levels))]
+    public void In_play_the_camera_closes_in_yet_keeps_the_character_and_the_enemies_in_view(int level)
+    {
+        using var session = new LevelSession(Shipped.Value, level);
+        session.UntilPlayable();
+        var camera = session.Scene.Find(CameraTemplates.CameraName)!.GetComponent<Camera>()!;
+        var startDistance = -camera.Transform.Position.Z;
+
+        session.Wait(120);
+
+        Assert.True(-camera.Transform.Position.Z < startDistance - 1f, $"the camera stays {-camera.Transform.Position.Z} from the play plane, as far as at the start ({startDistance})");
+        Assert.True(-camera.Transform.Position.Z >= CameraFocus.NearestDistance - 1e-3f);
+        AssertShows(camera, session.Position, "the character");
+        var enemies = new List<Enemy>();
+        foreach (var root in session.Scene.RootObjects)
+            root.GetComponentsInChildren(enemies);
+        foreach (var enemy in enemies)
+            AssertShows(camera, enemy.Transform.Position, enemy.GameObject.Name);
+    }
+
+    private static void AssertShows(Camera camera, Vector2 point, string what) => AssertShows(camera, new Vector3(point, 0f), what);
+
+    // A point of the play plane on screen (a hair of slack for rounding at the edges).
+    private static void AssertShows(Camera camera, Vector3 point, string what)
+    {
+        var screen = camera.WorldToScreenPoint(point);
+        Assert.True(screen.X >= -0.5f && screen.X <= Screen.Width + 0.5f && screen.Y >= -0.5f && screen.Y <= Screen.Height + 0.5f,
+            $"{what} at {point} is off screen, at {screen}");
     }
 }

@@ -7,7 +7,7 @@ namespace Edgewise.Game.Tests.Content;
 
 public sealed class LevelFileTests : IDisposable
 {
-    private readonly HeadlessHost _host = new();
+    private readonly HeadlessHost _host = new(HostOptions.Temporary);
     private readonly TemplateLibrary _templates = new();
 
     public LevelFileTests()

@@ -1,3 +1,5 @@
+using Edgewise.Engine.Application;
+
 namespace Edgewise.Game.Tests.Content;
 
 public sealed class LevelOptionTests
@@ -5,10 +7,21 @@ public sealed class LevelOptionTests
     [Fact]
     public void The_level_options_are_read()
     {
-        var options = CommandLine.Parse(["--headless", "--level", "7", "--levels", "my-levels"]);
+        var options = CommandLine.Parse(["--headless", "--level", "7", "--levels", "my-levels"], Program.Options);
 
-        Assert.Equal(7, options.Level);
-        Assert.Equal("my-levels", options.LevelsFolder);
+        Assert.Equal(7, options.PositiveNumber(EdgewiseStart.LevelOption));
+        Assert.Equal("my-levels", options.Value(EdgewiseStart.LevelsOption));
+    }
+
+    [Fact]
+    public void A_level_run_opens_the_boot_scene_and_ends_when_the_finish_screen_shows()
+    {
+        var start = EdgewiseStart.Prepare(CommandLine.Parse(["--headless", "--level", "7"], Program.Options));
+
+        Assert.Null(start.FirstScene);
+        Assert.NotNull(start.BeforeFirstScene);
+        Assert.NotNull(start.Finished);
+        Assert.Null(EdgewiseStart.Prepare(CommandLine.Parse(["--headless"], Program.Options)).Finished);
     }
 
     [Theory]
@@ -17,9 +30,12 @@ public sealed class LevelOptionTests
     [InlineData(new[] { "--level" }, "--level needs a value")]
     [InlineData(new[] { "--level", "2", "--scene", "sandbox" }, "--level and --scene both choose the first scene")]
     [InlineData(new[] { "--levels" }, "--levels needs a value")]
+    [InlineData(new[] { "--levels", "" }, "--levels needs a value, got an empty one")]
+    [InlineData(new[] { "--scene", "" }, "--scene needs a value, got an empty one")]
+    [InlineData(new[] { "--scene", "nowhere" }, "--scene: no scene named 'nowhere' (known: boot, level-01")]
     public void Bad_level_options_are_refused_with_the_option_and_the_problem(string[] args, string expected)
     {
-        var error = Assert.Throws<UsageException>(() => CommandLine.Parse(args));
+        var error = Assert.Throws<UsageException>(() => EdgewiseStart.Prepare(CommandLine.Parse(args, Program.Options)));
         Assert.Contains(expected, error.Message);
     }
 }

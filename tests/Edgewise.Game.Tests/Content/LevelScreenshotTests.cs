@@ -28,7 +28,7 @@ public sealed class LevelScreenshotTests
         var firstRelease = script.First(e => e.Kind == InputEventKind.Up).Frame;
         // One window for every test of the process: reopening one after closing it can crash the software GL driver.
         var window = new WindowOptions { Script = script, VSync = false, RememberPlacement = false, PauseOnFocusLoss = false, KeepWindowOpen = true };
-        using var host = new WindowHost(new HostOptions(), window, content.BuildList());
+        using var host = new WindowHost(HostOptions.Temporary, window, content.BuildList());
         Preferences.SetInt(SceneProgression.CurrentSceneKey, level);
         host.Load(0);
         Directory.CreateDirectory(Folder);

@@ -26,7 +26,7 @@ internal sealed class LevelSession : IDisposable
 
     public LevelSession(GameContent content, int level)
     {
-        Host = new HeadlessHost(new HostOptions(), content.BuildList());
+        Host = new HeadlessHost(HostOptions.Temporary, content.BuildList());
         GameTrace.AddListener(Trace.Add);
         Preferences.SetInt(SceneProgression.CurrentSceneKey, level);
         Host.Load(0);

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Edgewise.Engine.Application;
 
 namespace Edgewise.Game.Tests.Content;
 
@@ -49,7 +50,7 @@ public sealed class SolutionReplayTests : IDisposable
     {
         var trace = Path.Combine(_folder, "trace.jsonl");
         string[] common = ["--headless", "--no-analytics", "--trace", trace, "--data-dir", Path.Combine(_folder, "data")];
-        Assert.Equal(ExitCodes.Ok, GameRunner.Run(CommandLine.Parse([.. common, .. args])));
+        Assert.Equal(ExitCodes.Ok, Program.Run([.. common, .. args]));
         return File.ReadAllLines(trace);
     }
 

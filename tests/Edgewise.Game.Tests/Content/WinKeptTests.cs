@@ -1,3 +1,4 @@
+using Edgewise.Engine.Application;
 using Edgewise.Engine.Platform;
 
 namespace Edgewise.Game.Tests.Content;
@@ -29,7 +30,7 @@ public sealed class WinKeptTests : IDisposable
     {
         var trace = Path.Combine(_folder, traceName);
         string[] common = ["--headless", "--trace", trace, "--data-dir", Data];
-        Assert.Equal(ExitCodes.Ok, GameRunner.Run(CommandLine.Parse([.. common, .. args])));
+        Assert.Equal(ExitCodes.Ok, Program.Run([.. common, .. args]));
         return File.ReadAllLines(trace);
     }
 

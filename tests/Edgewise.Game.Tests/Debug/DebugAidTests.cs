@@ -12,7 +12,7 @@ namespace Edgewise.Game.Tests.Debug;
 
 public sealed class DebugAidTests : IDisposable
 {
-    private readonly HeadlessHost _host = new(new HostOptions { FrameDelta = 0.02f });
+    private readonly HeadlessHost _host = new(HostOptions.Temporary with { FrameDelta = 0.02f });
     private readonly MemoryLogSink _logs = new();
 
     public DebugAidTests() => Log.AddSink(_logs);

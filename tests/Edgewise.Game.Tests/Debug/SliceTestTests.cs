@@ -11,7 +11,7 @@ namespace Edgewise.Game.Tests.Debug;
 
 public sealed class SliceTestTests : IDisposable
 {
-    private readonly HeadlessHost _host = new();
+    private readonly HeadlessHost _host = new(HostOptions.Temporary);
 
     [Theory]
     [InlineData(true, 2)]

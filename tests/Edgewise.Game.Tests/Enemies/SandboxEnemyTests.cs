@@ -13,7 +13,7 @@ namespace Edgewise.Game.Tests.Enemies;
 
 public sealed class SandboxEnemyTests : IDisposable
 {
-    private readonly HeadlessHost _host = new(buildList: [SandboxScene.Definition]);
+    private readonly HeadlessHost _host = new(HostOptions.Temporary, [SandboxScene.Definition]);
     private readonly MemoryLogSink _logs = new();
     private readonly ScriptedCharacter.ScriptedAim _aim;
     private readonly GameObject _character;

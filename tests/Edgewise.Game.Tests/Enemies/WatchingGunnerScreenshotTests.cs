@@ -29,7 +29,7 @@ public sealed class WatchingGunnerScreenshotTests
             : ["100 down 270 480", "105 move 270 530", "110 move 270 580", "120 up 270 580",
                "123 down 270 480", "126 move 330 500", "130 move 370 500"];
         var window = new WindowOptions { Script = InputScript.Parse(lines), VSync = false, RememberPlacement = false, PauseOnFocusLoss = false, KeepWindowOpen = true };
-        using var host = new WindowHost(new HostOptions(), window, GameContent.Load(GameContent.DefaultFolder).BuildList());
+        using var host = new WindowHost(HostOptions.Temporary, window, GameContent.Load(GameContent.DefaultFolder).BuildList());
         Preferences.SetInt(SceneProgression.CurrentSceneKey, 3);
         host.Load(0);
 

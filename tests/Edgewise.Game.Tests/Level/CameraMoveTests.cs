@@ -6,7 +6,7 @@ using Edgewise.Game.Level;
 
 namespace Edgewise.Game.Tests.Level;
 
-public sealed class CameraMoveTests() : GameSceneTest(new HostOptions { FrameDelta = 1f / 64f })
+public sealed class CameraMoveTests() : GameSceneTest(HostOptions.Temporary with { FrameDelta = 1f / 64f })
 {
     private CharacterRig _character = null!;
     private GameObject _rig = null!;

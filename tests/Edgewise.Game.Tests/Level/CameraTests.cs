@@ -8,7 +8,7 @@ using Edgewise.Game.Content;
 
 namespace Edgewise.Game.Tests.Level;
 
-public sealed class CameraTests() : GameSceneTest(new HostOptions { FrameDelta = 0.02f })
+public sealed class CameraTests() : GameSceneTest(HostOptions.Temporary with { FrameDelta = 0.02f })
 {
     private CameraBounds _bounds = null!;
     private Camera _camera = null!;

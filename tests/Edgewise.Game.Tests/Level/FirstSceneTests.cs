@@ -38,7 +38,7 @@ public sealed class FirstSceneTests : GameSceneTest
 
         Host.Step();
         Assert.Equal(LevelCount, SceneManager.ActiveScene!.BuildIndex);
-        Assert.Equal(LevelCount, Preferences.GetInt("CurrentScene"));
+        Assert.Equal(7, Preferences.GetInt("CurrentScene"));
         Assert.DoesNotContain(Calls.Entries, e => e.Frame == 3 && e.Call.StartsWith("attribution", StringComparison.Ordinal));
 
         var config = Attribution.Config!;

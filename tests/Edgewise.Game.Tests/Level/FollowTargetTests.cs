@@ -7,7 +7,7 @@ using Edgewise.Game.Content;
 
 namespace Edgewise.Game.Tests.Level;
 
-public sealed class FollowTargetTests() : GameSceneTest(new HostOptions { FrameDelta = 0.02f })
+public sealed class FollowTargetTests() : GameSceneTest(HostOptions.Temporary with { FrameDelta = 0.02f })
 {
     private static readonly Vector3 Offset = new(0f, -2f, 10f);
 

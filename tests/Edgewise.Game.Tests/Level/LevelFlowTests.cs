@@ -12,7 +12,7 @@ namespace Edgewise.Game.Tests.Level;
 
 /// <summary>A level played headless from its start phases to its finish, with real physics, tweens and routines.</summary>
 // Frames of 1/64 s make every timing below a whole number of frames.
-public sealed class LevelFlowTests() : GameSceneTest(new HostOptions { FrameDelta = Delta })
+public sealed class LevelFlowTests() : GameSceneTest(HostOptions.Temporary with { FrameDelta = Delta })
 {
     private const float Delta = 1f / 64f;
     private const float FlyIn = 2f;

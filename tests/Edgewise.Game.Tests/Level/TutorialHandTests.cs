@@ -11,7 +11,7 @@ using Edgewise.Game.Content;
 namespace Edgewise.Game.Tests.Level;
 
 // Frames of 1/64 s and slides of 5/64 s add up exactly in binary floating point.
-public sealed class TutorialHandTests() : GameSceneTest(new HostOptions { FrameDelta = 1f / 64f })
+public sealed class TutorialHandTests() : GameSceneTest(HostOptions.Temporary with { FrameDelta = 1f / 64f })
 {
     private UiRect _hand = null!;
 

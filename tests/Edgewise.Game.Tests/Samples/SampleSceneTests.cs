@@ -9,7 +9,7 @@ namespace Edgewise.Game.Tests.Samples;
 
 public sealed class SampleSceneTests : IDisposable
 {
-    private readonly HeadlessHost _host = new(buildList: null);
+    private readonly HeadlessHost _host = new(HostOptions.Temporary, null);
 
     public SampleSceneTests()
     {

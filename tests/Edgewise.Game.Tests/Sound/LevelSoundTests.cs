@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text.Json;
+using Edgewise.Engine.Application;
 using Edgewise.Engine.Audio;
 using Edgewise.Game.Tests.Content;
 
@@ -67,7 +68,7 @@ public sealed class LevelSoundTests : IDisposable
         var input = Path.Combine(AppContext.BaseDirectory, "content", "solutions", SolutionRecorder.SolutionName(level));
         var trace = Path.Combine(_folder, "trace-" + Guid.NewGuid().ToString("N") + ".jsonl");
         string[] args = ["--headless", "--no-analytics", "--level", level.ToString(CultureInfo.InvariantCulture), "--input", input, "--trace", trace, "--audio-out", wav, "--data-dir", Path.Combine(_folder, "data"), .. extra];
-        Assert.Equal(ExitCodes.Ok, GameRunner.Run(CommandLine.Parse(args)));
+        Assert.Equal(ExitCodes.Ok, Program.Run(args));
         return [.. File.ReadAllLines(trace).Select(TraceEvent.Parse)];
     }
 

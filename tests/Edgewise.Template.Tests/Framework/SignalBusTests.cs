@@ -149,7 +149,7 @@ public sealed class SignalBusTests : IDisposable
     [Fact]
     public void CallbacksWithoutALivingOwnerAreSkipped()
     {
-        using var host = new HeadlessHost();
+        using var host = new HeadlessHost(HostOptions.Temporary);
         GameObject? holder = null;
         host.LoadInline("bus", _ => holder = new GameObject("holder"));
         var gone = holder!.AddComponent<ListeningBehaviour>();

@@ -96,18 +96,38 @@ public sealed class SaveFileFormatTests
         Assert.Contains("byte 0", damage);
     }
 
-    [Fact]
-    public void A_value_too_long_for_the_rest_reads_as_zero_and_a_shorter_one_takes_the_last_bytes()
+    [Theory]
+    // A count of 65,535 ints and nothing after it.
+    [InlineData(new byte[] { 0xFF, 0xFF })]
+    // One long promised but only 4 bytes after its count: no long, and the bytes count for the later sections.
+    [InlineData(new byte[] { 0, 0, 0, 0, 0x01, 0x00, 0x2A, 0x00, 0x00, 0x00 })]
+    // Two strings promised, the file ends after the first.
+    [InlineData(new byte[] { 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0x02, 0x00, 0x01, 0x61 })]
+    public void A_count_beyond_the_bytes_makes_entries_only_for_the_values_in_the_file(byte[] bytes)
     {
-        // One long is promised but only 4 bytes follow its count: it reads as 0, then its id takes 2 of them.
-        byte[] bytes = [0, 0, 0, 0, 0x01, 0x00, 0x2A, 0x00, 0x00, 0x00];
-
         var read = Tables.Read(bytes, out var damage);
 
-        Assert.Equal([0L], read.Longs);
-        Assert.Equal([42], read.LongIds);
-        Assert.Equal(0, read.CountULong);
-        Assert.NotNull(damage);
+        Assert.Contains("but the file ends at byte", damage);
+        Assert.Equal(0, read.CountInts + read.CountUInts + read.CountLong + read.CountULong + read.CountFloat + read.CountDouble);
+        Assert.Equal(bytes.Length == 16 ? ["a"] : [], read.Strings);
+        Assert.Equal(read.CountString, read.StringIds.Length);
+    }
+
+    [Fact]
+    public void A_file_of_two_ff_bytes_is_kept_aside_as_damaged_and_the_store_takes_new_ids()
+    {
+        var file = new MemoryFileInterface();
+        file.Put(SavePath, [0xFF, 0xFF]);
+        using var log = new LogCapture();
+
+        using var store = new SavableAPI(new SavableContext(SavePath), file, TimeSpan.FromHours(1));
+        store.SaveInt(1, 5);
+        store.SaveInt(2, 6);
+
+        Assert.Equal(2, store.DataSource.CountInts);
+        Assert.Equal(5, store.GetInt(1, 0));
+        Assert.Equal([0xFF, 0xFF], file.ReadBytes(SavePath + ".damaged"));
+        Assert.Contains("holds 65535 values, but the file ends at byte 2 after 0 of them", Assert.Single(log.Entries).Message);
     }
 
     [Fact]

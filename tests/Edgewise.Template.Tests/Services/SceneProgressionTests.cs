@@ -24,21 +24,43 @@ public sealed class SceneProgressionTests : TemplateSceneTest
     }
 
     [Theory]
-    [InlineData(null, 1)]
-    [InlineData(0, 1)]
-    [InlineData(-3, 1)]
-    [InlineData(50, 9)]
-    [InlineData(4, 4)]
-    public void Boot_clamps_the_stored_level_into_the_level_range(int? stored, int expected)
+    // Stored, level opened, stored afterwards.
+    [InlineData(null, 1, 1)]
+    [InlineData(0, 1, 1)]
+    [InlineData(-3, 1, 1)]
+    [InlineData(4, 4, 4)]
+    [InlineData(9, 9, 9)]
+    [InlineData(10, 9, 10)]
+    [InlineData(50, 9, 50)]
+    public void Boot_opens_the_stored_level_clamped_into_the_level_range_and_never_lowers_it(int? stored, int opened, int kept)
     {
         var progression = Load(10, 0);
         if (stored is { } value)
             Preferences.SetInt("CurrentScene", value);
         progression.LoadNextSceneFromFirstScene();
         Host.Step();
-        Assert.Equal(expected, progression.CurrentScene == expected ? expected : Preferences.GetInt("CurrentScene", 1));
-        Assert.Equal(expected, SceneManager.ActiveScene!.BuildIndex);
-        Assert.Equal(expected, Preferences.GetInt("CurrentScene", 1));
+        Assert.Equal(opened, SceneManager.ActiveScene!.BuildIndex);
+        Assert.Equal(kept, Preferences.GetInt("CurrentScene", 1));
+    }
+
+    [Fact]
+    public void Every_level_cleared_and_a_longer_build_list_later_opens_the_first_new_level()
+    {
+        var progression = Load(10, 9);
+        progression.CompleteLevel();
+        Host.Step();
+        Assert.Equal(10, Preferences.GetInt("CurrentScene", 1));
+
+        progression = Load(10, 0);
+        progression.LoadNextSceneFromFirstScene();
+        Host.Step();
+        Assert.Equal(9, SceneManager.ActiveScene!.BuildIndex);
+
+        progression = Load(14, 0);
+        progression.LoadNextSceneFromFirstScene();
+        Host.Step();
+        Assert.Equal(10, SceneManager.ActiveScene!.BuildIndex);
+        Assert.Equal(10, Preferences.GetInt("CurrentScene", 1));
     }
 
     [Fact]

@@ -1,14 +1,22 @@
 using System.Globalization;
-using Edgewise.Game.Content;
+using System.Text;
 
-namespace Edgewise;
+namespace Edgewise.Engine.Application;
 
-/// <summary>The parsed command line of <c>edgewise</c>.</summary>
-internal sealed record CommandLine
+/// <summary>
+/// A parsed command line: the options every game run by <see cref="ApplicationHost"/> shares, and the values of
+/// the game's own options (<see cref="GameOption"/>). Parsing checks each value and the options that must or must
+/// not go together; a problem is a <see cref="UsageException"/> naming the option.
+/// </summary>
+public sealed record CommandLine
 {
-    private const string UsageTemplate = """
-        usage: edgewise [options]
+    /// <summary>Smallest and largest side of the game's view.</summary>
+    public const int MinimumSide = 120;
+    public const int MaximumSide = 8192;
 
+    private const int HelpColumn = 22;
+
+    private const string SharedUsage = """
           --headless          run without a window (the default opens one)
           --frames N          stop after N frames; a window run then prints
                               its frame-time figures
@@ -30,54 +38,20 @@ internal sealed record CommandLine
                               M or the settings panel switch it back on)
           --no-analytics      send and record no analytics or attribution data
                               (as does the environment variable DO_NOT_TRACK=1)
-          --level N           play level N ({levels}): it becomes the level reached,
-                              then the boot scene opens it; a headless run
-                              without --frames ends when its finish screen shows
-          --levels DIR        read the build list and level files from DIR
-                              instead of content/levels beside the program
-          --scene NAME        open a scene by name instead of the boot scene
-                              (sample-injection, sample-signals, sample-pool,
-                              showcase, sandbox, {scenes})
+        """;
+
+    private const string HelpAndVersion = """
           --help              show this text
           --version           show the version
         """;
 
-    /// <summary>The usage, naming the levels of the shipped build list.</summary>
-    public static string Usage => UsageFor(null);
+    private static readonly string[] SharedNames =
+    [
+        "--headless", "--frames", "--size", "--seed", "--data-dir", "--input", "--trace", "--record", "--screenshot",
+        "--at-frame", "--no-vsync", "--audio-out", "--mute", "--no-analytics", "--help", "-h", "--version",
+    ];
 
-    /// <summary>
-    /// The usage, naming the levels of the build list in <paramref name="levelsFolder"/> (null: the shipped one), so a
-    /// level added to the list is offered at once. Only the list's names are read; an unreadable list gives a
-    /// general wording, and the start reports its problem later.
-    /// </summary>
-    public static string UsageFor(string? levelsFolder)
-    {
-        IReadOnlyList<string> names;
-        try
-        {
-            names = BuildListReader.ParseNames(File.ReadAllText(Path.Combine(levelsFolder ?? GameContent.DefaultFolder, BuildListReader.FileName)));
-        }
-        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException or LevelFormatException)
-        {
-            return UsageTemplate.Replace("{levels}", "1 to the last level", StringComparison.Ordinal)
-                .Replace("{scenes}", "one per level", StringComparison.Ordinal);
-        }
-        var first = Path.GetFileNameWithoutExtension(names[0]);
-        var last = Path.GetFileNameWithoutExtension(names[^1]);
-        var scenes = names.Count switch
-        {
-            1 => first,
-            2 => $"{first}, {last}",
-            _ => $"{first} ... {last}",
-        };
-        return UsageTemplate.Replace("{levels}", names.Count == 1 ? "1" : $"1-{names.Count}", StringComparison.Ordinal)
-            .Replace("{scenes}", scenes, StringComparison.Ordinal);
-    }
-
-
-    /// <summary>Smallest and largest side of the game's view.</summary>
-    public const int MinimumSide = 120;
-    public const int MaximumSide = 8192;
+    private readonly Dictionary<string, string?> _gameValues = [];
 
     public bool Headless { get; init; }
     public long? Frames { get; init; }
@@ -93,14 +67,44 @@ internal sealed record CommandLine
     public string? InputFile { get; init; }
     public string? TraceFile { get; init; }
     public bool NoAnalytics { get; init; }
-    public string? SceneName { get; init; }
-    public int? Level { get; init; }
-    public string? LevelsFolder { get; init; }
     public bool ShowHelp { get; init; }
     public bool ShowVersion { get; init; }
 
-    public static CommandLine Parse(IReadOnlyList<string> args)
+    /// <summary>True when the shared options include this name (the game's own options must not reuse one).</summary>
+    public static bool IsShared(string name) => Array.IndexOf(SharedNames, name) >= 0;
+
+    /// <summary>True when the game's option was given.</summary>
+    public bool Has(string option) => _gameValues.ContainsKey(option);
+
+    /// <summary>The value of the game's option, or null when it was not given (or is a switch).</summary>
+    public string? Value(string option) => _gameValues.GetValueOrDefault(option);
+
+    /// <summary>The value of the game's option as a whole number of at least 1, or null when it was not given.</summary>
+    /// <exception cref="UsageException">The value is not such a number.</exception>
+    public long? PositiveNumber(string option) => Value(option) is { } text ? PositiveNumber(option, text) : null;
+
+    /// <summary>The usage text of a game with these options of its own.</summary>
+    public static string Usage(string appName, IReadOnlyList<GameOption> gameOptions)
     {
+        var text = new StringBuilder();
+        text.Append("usage: ").Append(appName).Append(" [options]\n\n").Append(SharedUsage).Append('\n');
+        foreach (var option in gameOptions)
+        {
+            var head = option.ValueName is null ? $"  {option.Name}" : $"  {option.Name} {option.ValueName}";
+            var lines = option.Help.Split('\n');
+            text.Append(head.Length < HelpColumn ? head.PadRight(HelpColumn) : head + "\n" + new string(' ', HelpColumn)).Append(lines[0].TrimEnd()).Append('\n');
+            for (var i = 1; i < lines.Length; i++)
+                text.Append(' ', HelpColumn).Append(lines[i].Trim()).Append('\n');
+        }
+        text.Append(HelpAndVersion);
+        return text.ToString();
+    }
+
+    /// <summary>Parses the arguments: the shared options and the given options of the game.</summary>
+    /// <exception cref="UsageException">An unknown option, a missing or bad value, or options that do not go together.</exception>
+    public static CommandLine Parse(IReadOnlyList<string> args, IReadOnlyList<GameOption>? gameOptions = null)
+    {
+        gameOptions ??= [];
         var result = new CommandLine();
         for (var i = 0; i < args.Count; i++)
         {
@@ -110,26 +114,39 @@ internal sealed record CommandLine
                 "--headless" => result with { Headless = true },
                 "--help" or "-h" => result with { ShowHelp = true },
                 "--version" => result with { ShowVersion = true },
-                "--frames" => result with { Frames = PositiveNumber(arg, Value(args, ref i)) },
-                "--seed" => result with { Seed = Integer(arg, Value(args, ref i)) },
-                "--data-dir" => result with { DataDirectory = Folder(arg, Value(args, ref i)) },
-                "--input" => result with { InputFile = ReadableFile(arg, Value(args, ref i)) },
-                "--trace" => result with { TraceFile = OutputFile(arg, Value(args, ref i)) },
+                "--frames" => result with { Frames = PositiveNumber(arg, NextValue(args, ref i)) },
+                "--seed" => result with { Seed = Integer(arg, NextValue(args, ref i)) },
+                "--data-dir" => result with { DataDirectory = Folder(arg, NextValue(args, ref i)) },
+                "--input" => result with { InputFile = ReadableFile(arg, NextValue(args, ref i)) },
+                "--trace" => result with { TraceFile = OutputFile(arg, NextValue(args, ref i)) },
                 "--no-analytics" => result with { NoAnalytics = true },
-                "--scene" => result with { SceneName = Value(args, ref i) },
-                "--level" => result with { Level = (int)Math.Min(PositiveNumber(arg, Value(args, ref i)), int.MaxValue) },
-                "--levels" => result with { LevelsFolder = Value(args, ref i) },
-                "--size" => result with { Size = ViewSize(arg, Value(args, ref i)) },
-                "--record" => result with { RecordFile = OutputFile(arg, Value(args, ref i)) },
-                "--screenshot" => result with { ScreenshotFile = OutputFile(arg, PngPath(arg, Value(args, ref i))) },
-                "--at-frame" => result with { ScreenshotFrame = PositiveNumber(arg, Value(args, ref i)) },
+                "--size" => result with { Size = ViewSize(arg, NextValue(args, ref i)) },
+                "--record" => result with { RecordFile = OutputFile(arg, NextValue(args, ref i)) },
+                "--screenshot" => result with { ScreenshotFile = OutputFile(arg, PngPath(arg, NextValue(args, ref i))) },
+                "--at-frame" => result with { ScreenshotFrame = PositiveNumber(arg, NextValue(args, ref i)) },
                 "--no-vsync" => result with { NoVSync = true },
-                "--audio-out" => result with { AudioOutFile = WavPath(arg, OutputFile(arg, Value(args, ref i))) },
+                "--audio-out" => result with { AudioOutFile = WavPath(arg, OutputFile(arg, NextValue(args, ref i))) },
                 "--mute" => result with { Mute = true },
-                _ => throw new UsageException($"unknown option '{arg}'"),
+                _ => result.WithGameOption(Find(gameOptions, arg), args, ref i),
             };
         }
         return result.Checked();
+    }
+
+    private CommandLine WithGameOption(GameOption option, IReadOnlyList<string> args, ref int i)
+    {
+        _gameValues[option.Name] = option.ValueName is null ? null : NextValue(args, ref i);
+        return this;
+    }
+
+    private static GameOption Find(IReadOnlyList<GameOption> gameOptions, string arg)
+    {
+        foreach (var option in gameOptions)
+        {
+            if (option.Name == arg)
+                return option;
+        }
+        throw new UsageException($"unknown option '{arg}'");
     }
 
     private CommandLine Checked()
@@ -140,8 +157,6 @@ internal sealed record CommandLine
             throw new UsageException("--screenshot needs the window; drop --headless");
         if (Headless && RecordFile is not null)
             throw new UsageException("--record records the window's input; drop --headless (a headless run plays --input as given)");
-        if (Level is not null && SceneName is not null)
-            throw new UsageException("--level and --scene both choose the first scene; give one of them");
         if (Headless && NoVSync)
             throw new UsageException("--no-vsync is for window runs; drop --headless");
         return this;
@@ -174,7 +189,7 @@ internal sealed record CommandLine
         return path;
     }
 
-    private static string Value(IReadOnlyList<string> args, ref int i)
+    private static string NextValue(IReadOnlyList<string> args, ref int i)
     {
         var option = args[i];
         if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))

@@ -1,13 +1,12 @@
 using System.Numerics;
-using Edgewise.Engine;
 using Edgewise.Engine.Interface;
 using Edgewise.Engine.Rendering;
 using Edgewise.Engine.Scenes;
 
-namespace Edgewise;
+namespace Edgewise.Engine.Application;
 
 /// <summary>What a window shows instead of the game when the game cannot start: a title and the problem, until it is closed.</summary>
-internal static class ErrorScene
+public static class StartErrorScreen
 {
     public const string Name = "start-error";
 

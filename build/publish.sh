@@ -1,0 +1,47 @@
+#!/usr/bin/env bash
+# Makes the player builds: one self-contained folder per platform (no .NET install needed to run it), with the
+# level content and solutions beside the program, compiled ahead of time (ReadyToRun) so the first frames need
+# no JIT, plus an archive of each folder.
+#
+#   build/publish.sh                 linux-x64, win-x64 and osx-arm64
+#   build/publish.sh linux-x64       only the platforms named
+#
+# Output: artifacts/release/edgewise-VERSION-RID/ and edgewise-VERSION-RID.tar.gz (.zip for Windows).
+set -euo pipefail
+cd "$(dirname "$0")/.."
+
+rids=("$@")
+[ ${#rids[@]} -gt 0 ] || rids=(linux-x64 win-x64 osx-arm64)
+
+version=$(dotnet msbuild src/Edgewise/Edgewise.csproj -getProperty:Version -nologo)
+out=artifacts/release
+mkdir -p "$out"
+
+for rid in "${rids[@]}"; do
+  case "$rid" in
+    linux-x64|linux-arm64|win-x64|win-arm64|osx-x64|osx-arm64) ;;
+    *) echo "publish: unknown platform '$rid' (linux-x64, linux-arm64, win-x64, win-arm64, osx-x64 or osx-arm64)" >&2; exit 2 ;;
+  esac
+  name="edgewise-$version-$rid"
+  folder="$out/$name"
+  rm -rf "$folder"
+  echo "publish: $name"
+  dotnet publish src/Edgewise/Edgewise.csproj -c Release -r "$rid" --self-contained \
+    -p:PublishReadyToRun=true -p:DebugType=embedded \
+    -o "$folder" -nologo -v quiet
+  # API documentation is for developers; the packages carry it.
+  rm -f "$folder"/Edgewise.*.xml "$folder"/edgewise.xml
+  cp README.md "$folder/README.md"
+  # The executable needs its native window library beside it; a missing one would fail only when a player starts it.
+  if ! ls "$folder" | grep -qiE '^(lib)?raylib\.(so|dll|dylib)$'; then
+    echo "publish: $rid has no native window library in $folder" >&2
+    exit 1
+  fi
+  ( cd "$out"
+    rm -f "$name.tar.gz" "$name.zip"
+    case "$rid" in
+      win-*) python3 -m zipfile -c "$name.zip" "$name" ;;
+      *) tar -czf "$name.tar.gz" "$name" ;;
+    esac )
+done
+echo "publish: done, in $out"
