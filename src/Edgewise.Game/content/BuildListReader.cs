@@ -36,6 +36,19 @@ public static class BuildListReader
         return levels;
     }
 
+    /// <summary>The string, or null when its escapes leave half of a surrogate pair.</summary>
+    private static string? Text(JsonElement element)
+    {
+        try
+        {
+            return element.GetString();
+        }
+        catch (InvalidOperationException)
+        {
+            return null;
+        }
+    }
+
     public static IReadOnlyList<string> ParseNames(string text)
     {
         JsonDocument document;
@@ -55,7 +68,7 @@ public static class BuildListReader
             var index = 0;
             foreach (var item in levels.EnumerateArray())
             {
-                var name = item.ValueKind == JsonValueKind.String ? item.GetString()! : null;
+                var name = item.ValueKind == JsonValueKind.String ? Text(item) : null;
                 if (string.IsNullOrWhiteSpace(name) || name != Path.GetFileName(name))
                     throw new LevelFormatException(FileName, $"levels[{index}]", "expected a file name in the same folder");
                 names.Add(name);

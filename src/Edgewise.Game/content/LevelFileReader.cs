@@ -53,37 +53,49 @@ public sealed class LevelFileReader(TemplateLibrary templates)
         }
         using (document)
         {
-            var root = document.RootElement;
-            Expect(file, "", root, JsonValueKind.Object, "an object with \"name\" and \"objects\"");
-            CheckKeys(file, "", root, "name", "objects");
-            var name = root.TryGetProperty("name", out var nameElement) ? String(file, "name", nameElement) : Path.GetFileNameWithoutExtension(file);
-            var objects = Required(file, "", root, "objects");
-            Expect(file, "objects", objects, JsonValueKind.Array, "a list of placements");
-            var placements = new List<Placement>();
-            var ids = new HashSet<string>(StringComparer.Ordinal);
-            var index = 0;
-            foreach (var element in objects.EnumerateArray())
+            try
             {
-                var placement = ReadPlacement(file, $"objects[{index++}]", element);
-                if (placement.Id is { } id && !ids.Add(id))
-                    throw new LevelFormatException(file, placement.Place + ".id", $"the id '{id}' is used twice");
-                placements.Add(placement);
+                return Parse(file, document.RootElement);
             }
-            foreach (var placement in placements)
+            catch (InvalidOperationException)
             {
-                foreach (var value in placement.Values)
-                {
-                    if (value.Reference is not { } reference)
-                        continue;
-                    var target = placements.Find(p => p.Id == reference)
-                        ?? throw new LevelFormatException(file, value.Place, $"refers to '@{reference}', but no object has that id");
-                    var type = value.Field.FieldType;
-                    if (type != typeof(GameObject) && type != typeof(Transform) && templates.Get(target.Template).GetComponentInChildren(type, includeInactive: true) is null)
-                        throw new LevelFormatException(file, value.Place, $"'@{reference}' ({target.Template}) has no {type.Name}");
-                }
+                // Reading a name whose escapes leave half of a surrogate pair; texts are checked where they are read.
+                throw new LevelFormatException(file, "", "a name in the file holds an unpaired surrogate; texts must be whole Unicode");
             }
-            return new LevelData(file, name, placements);
         }
+    }
+
+    private LevelData Parse(string file, JsonElement root)
+    {
+        Expect(file, "", root, JsonValueKind.Object, "an object with \"name\" and \"objects\"");
+        CheckKeys(file, "", root, "name", "objects");
+        var name = root.TryGetProperty("name", out var nameElement) ? String(file, "name", nameElement) : Path.GetFileNameWithoutExtension(file);
+        var objects = Required(file, "", root, "objects");
+        Expect(file, "objects", objects, JsonValueKind.Array, "a list of placements");
+        var placements = new List<Placement>();
+        var ids = new HashSet<string>(StringComparer.Ordinal);
+        var index = 0;
+        foreach (var element in objects.EnumerateArray())
+        {
+            var placement = ReadPlacement(file, $"objects[{index++}]", element);
+            if (placement.Id is { } id && !ids.Add(id))
+                throw new LevelFormatException(file, placement.Place + ".id", $"the id '{id}' is used twice");
+            placements.Add(placement);
+        }
+        foreach (var placement in placements)
+        {
+            foreach (var value in placement.Values)
+            {
+                if (value.Reference is not { } reference)
+                    continue;
+                var target = placements.Find(p => p.Id == reference)
+                    ?? throw new LevelFormatException(file, value.Place, $"refers to '@{reference}', but no object has that id");
+                var type = value.Field.FieldType;
+                if (type != typeof(GameObject) && type != typeof(Transform) && templates.Get(target.Template).GetComponentInChildren(type, includeInactive: true) is null)
+                    throw new LevelFormatException(file, value.Place, $"'@{reference}' ({target.Template}) has no {type.Name}");
+            }
+        }
+        return new LevelData(file, name, placements);
     }
 
     private Placement ReadPlacement(string file, string place, JsonElement element)
@@ -95,9 +107,9 @@ public sealed class LevelFileReader(TemplateLibrary templates)
             throw new LevelFormatException(file, place + ".template", $"unknown template '{templateName}' (known: {string.Join(", ", templates.Names.Order(StringComparer.Ordinal))})");
         var template = templates.Get(templateName);
         var id = element.TryGetProperty("id", out var idElement) ? String(file, place + ".id", idElement) : null;
-        var position = Vector(file, place + ".position", Required(file, place, element, "position"));
-        var rotation = element.TryGetProperty("rotation", out var rotationElement) ? Vector(file, place + ".rotation", rotationElement) : Vector3.Zero;
-        Vector3? scale = element.TryGetProperty("scale", out var scaleElement) ? Vector(file, place + ".scale", scaleElement) : null;
+        var position = Vector(file, place + ".position", Required(file, place, element, "position"), DesignerFieldRanges.PlacementPosition);
+        var rotation = element.TryGetProperty("rotation", out var rotationElement) ? Vector(file, place + ".rotation", rotationElement, DesignerFieldRanges.PlacementRotation) : Vector3.Zero;
+        Vector3? scale = element.TryGetProperty("scale", out var scaleElement) ? Vector(file, place + ".scale", scaleElement, DesignerFieldRanges.PlacementScale) : null;
         var values = new List<FieldValue>();
         if (element.TryGetProperty("values", out var valuesElement))
         {
@@ -130,8 +142,8 @@ public sealed class LevelFileReader(TemplateLibrary templates)
             var field = FindField(type, property.Name)
                 ?? throw new LevelFormatException(file, fieldPlace, $"{typeName} has no designer field '{property.Name}'");
             var (value, reference) = Convert(file, fieldPlace, field.FieldType, property.Value);
-            if (field.IsDefined(typeof(PositiveAttribute)) && value is IConvertible number && System.Convert.ToDouble(number, System.Globalization.CultureInfo.InvariantCulture) <= 0)
-                throw new LevelFormatException(file, fieldPlace, $"must be greater than 0, got {property.Value.GetRawText()}");
+            if (reference is null && DesignerFieldRanges.IsNumeric(field.FieldType))
+                CheckRange(file, fieldPlace, property.Value, DesignerFieldRanges.For(field));
             values.Add(new FieldValue(type, childPath, field, value, reference, fieldPlace));
         }
     }
@@ -184,7 +196,7 @@ public sealed class LevelFileReader(TemplateLibrary templates)
 
     private (object? Value, string? Reference) Convert(string file, string place, Type type, JsonElement element)
     {
-        if (element.ValueKind == JsonValueKind.String && element.GetString() is { Length: > 1 } text)
+        if (element.ValueKind == JsonValueKind.String && Text(element) is { Length: > 1 } text)
         {
             if (text[0] == '@' && (typeof(GameObject) == type || typeof(Component).IsAssignableFrom(type)))
                 return (null, text[1..]);
@@ -268,7 +280,7 @@ public sealed class LevelFileReader(TemplateLibrary templates)
     {
         if (element.ValueKind != JsonValueKind.String)
             throw new LevelFormatException(file, place, $"expected a text in quotes, got {Describe(element)}");
-        return element.GetString()!;
+        return Text(element) ?? throw new LevelFormatException(file, place, $"the text {element.GetRawText()} holds an unpaired surrogate; texts must be whole Unicode");
     }
 
     private static double Number(string file, string place, JsonElement element)
@@ -282,6 +294,36 @@ public sealed class LevelFileReader(TemplateLibrary templates)
     {
         var numbers = Numbers(file, place, element, 3);
         return new Vector3(numbers[0], numbers[1], numbers[2]);
+    }
+
+    private static Vector3 Vector(string file, string place, JsonElement element, ValueRange range)
+    {
+        var vector = Vector(file, place, element);
+        CheckRange(file, place, element, range);
+        return vector;
+    }
+
+    /// <summary>
+    /// Checks the number, or each number of the list, as written in the file (before it becomes a float, so that
+    /// a value beyond the float range cannot pass as infinity).
+    /// </summary>
+    private static void CheckRange(string file, string place, JsonElement element, ValueRange range)
+    {
+        if (element.ValueKind == JsonValueKind.Number)
+        {
+            CheckNumber(file, place, element, range);
+            return;
+        }
+        var i = 0;
+        foreach (var item in element.EnumerateArray())
+            CheckNumber(file, $"{place}[{i++}]", item, range);
+    }
+
+    private static void CheckNumber(string file, string place, JsonElement element, ValueRange range)
+    {
+        var value = Number(file, place, element);
+        if (range.Problem(value, element.GetRawText()) is { } problem)
+            throw new LevelFormatException(file, place, problem);
     }
 
     private static float[] Numbers(string file, string place, JsonElement element, int count)
@@ -298,9 +340,22 @@ public sealed class LevelFileReader(TemplateLibrary templates)
         return numbers;
     }
 
+    /// <summary>The string, or null when its escapes leave half of a surrogate pair (which no text may hold).</summary>
+    private static string? Text(JsonElement element)
+    {
+        try
+        {
+            return element.GetString();
+        }
+        catch (InvalidOperationException)
+        {
+            return null;
+        }
+    }
+
     private static string Describe(JsonElement element) => element.ValueKind switch
     {
-        JsonValueKind.String => $"the text \"{element.GetString()}\"",
+        JsonValueKind.String => $"the text \"{Text(element) ?? element.GetRawText()}\"",
         JsonValueKind.Number => $"the number {element.GetRawText()}",
         JsonValueKind.Array => "a list",
         JsonValueKind.Object => "an object",

@@ -7,13 +7,18 @@ namespace Edgewise.Game.Content;
 
 /// <summary>
 /// What every level file must place beyond well-formed placements: exactly one character, exactly one camera rig,
-/// and at least one enemy (a level without one could never be won).
+/// at least one enemy (a level without one could never be won), and at most <see cref="MaxPlacements"/> objects.
 /// </summary>
 public static class LevelRules
 {
+    /// <summary>Most objects a level may place: every frame's cost must stay well inside the frame (the shipped levels place about 25).</summary>
+    public const int MaxPlacements = 2_000;
+
     /// <summary>Throws a <see cref="LevelFormatException"/> naming the file when a rule is broken.</summary>
     public static void Check(LevelData level, TemplateLibrary templates)
     {
+        if (level.Placements.Count > MaxPlacements)
+            throw new LevelFormatException(level.File, "objects", $"a level places at most {MaxPlacements} objects, this one places {level.Placements.Count}");
         var characters = 0;
         var rigs = 0;
         var enemies = 0;
