@@ -49,6 +49,7 @@ internal static class EdgewiseStart
             Finished = level is null ? null : new LevelEndWatch().FinishShown,
             // The pause overlay's restart takes the finish screen's path, so both report and reload alike.
             RestartLevel = PauseRestart.Restart,
+            OpenLevels = PauseLevelSelect.Open,
         };
     }
 }

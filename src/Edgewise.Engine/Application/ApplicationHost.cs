@@ -269,6 +269,7 @@ public sealed class ApplicationHost
             ScreenshotFrame = options.ScreenshotFrame ?? 1,
             Script = script,
             RestartLevel = start.RestartLevel,
+            OpenLevels = start.OpenLevels,
         };
         using var host = new WindowHost(hostOptions, windowOptions, start.BuildList);
         StartSound(options, audioOut);

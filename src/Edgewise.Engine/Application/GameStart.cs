@@ -33,6 +33,9 @@ public sealed record GameStart(IReadOnlyList<SceneDefinition> BuildList)
     /// <summary>What a window's pause overlay does for "Restart level"; null loads the active scene again.</summary>
     public Action? RestartLevel { get; init; }
 
+    /// <summary>What the pause overlay's "Levels" does (the game's level select opened); null leaves the button out.</summary>
+    public Action? OpenLevels { get; init; }
+
     /// <summary>Most frames a headless run waits for <see cref="Finished"/>.</summary>
     public long MaximumFrames { get; init; } = 7200;
 }

@@ -9,6 +9,9 @@ namespace Edgewise.Engine.Simulation;
 /// Forces, impulses and velocity changes take effect at the next step. A kinematic body ignores forces and
 /// velocity writes; move it with <see cref="MovePosition"/> or its transform.
 /// The body exists while the component is live and its object active.
+/// <para>A body whose pose or motion turns non-finite (a NaN written to its transform, an infinite velocity, a
+/// force that overflows) would spread it to everything it touches: it is frozen instead, made kinematic and
+/// still at its last finite pose, and reported once as an error. The rest of the world plays on.</para>
 /// </summary>
 public sealed class Rigidbody : Component
 {
@@ -27,6 +30,7 @@ public sealed class Rigidbody : Component
     private Quaternion _syncedTransformRotation;
     private Vector3 _syncedBodyPosition;
     private Quaternion _syncedBodyRotation;
+    private bool _frozenAsNonFinite;
 
     /// <summary>Mass in kilograms, above 0. Default 1.</summary>
     public float Mass
@@ -170,8 +174,18 @@ public sealed class Rigidbody : Component
         var transform = Transform;
         var position = transform.Position;
         var rotation = transform.Rotation;
+        if (!IsFinite(body.Position, body.Rotation) || !IsFinite(body.Velocity) || !IsFinite(body.AngularVelocity))
+        {
+            Freeze("its body");
+            return;
+        }
         if (position == _syncedTransformPosition && rotation == _syncedTransformRotation)
             return;
+        if (!IsFinite(position, rotation))
+        {
+            Freeze("its transform");
+            return;
+        }
         body.SetPose(position, rotation);
         _syncedTransformPosition = position;
         _syncedTransformRotation = rotation;
@@ -185,6 +199,11 @@ public sealed class Rigidbody : Component
         var body = _body!;
         var position = body.Position;
         var rotation = body.Rotation;
+        if (!IsFinite(position, rotation) || !IsFinite(body.Velocity))
+        {
+            Freeze("the physics step");
+            return;
+        }
         if (position == _syncedBodyPosition && rotation == _syncedBodyRotation)
             return;
         var transform = Transform;
@@ -196,6 +215,34 @@ public sealed class Rigidbody : Component
         _syncedTransformPosition = transform.Parent is null ? position : transform.Position;
         _syncedTransformRotation = transform.Rotation;
     }
+
+    /// <summary>Stops the body at its last finite pose (the origin if it never had one) and reports it once.</summary>
+    private void Freeze(string where)
+    {
+        var body = _body!;
+        var position = IsFinite(_syncedBodyPosition) ? _syncedBodyPosition : Vector3.Zero;
+        var rotation = IsFinite(_syncedBodyPosition, _syncedBodyRotation) ? _syncedBodyRotation : Quaternion.Identity;
+        IsKinematic = true;
+        body.Velocity = Vector3.Zero;
+        body.AngularVelocity = Vector3.Zero;
+        body.SetPose(position, rotation);
+        var transform = Transform;
+        transform.Position = position;
+        transform.Rotation = rotation;
+        _syncedBodyPosition = body.Position;
+        _syncedBodyRotation = body.Rotation;
+        _syncedTransformPosition = transform.Position;
+        _syncedTransformRotation = transform.Rotation;
+        if (_frozenAsNonFinite)
+            return;
+        _frozenAsNonFinite = true;
+        Logging.Log.Error($"physics: the body of '{GameObject.Name}' has a pose or velocity that is not finite (from {where}); it is frozen at its last finite pose");
+    }
+
+    private static bool IsFinite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
+
+    private static bool IsFinite(Vector3 position, Quaternion rotation) =>
+        IsFinite(position) && float.IsFinite(rotation.X) && float.IsFinite(rotation.Y) && float.IsFinite(rotation.Z) && float.IsFinite(rotation.W);
 
     private void CreateBody()
     {

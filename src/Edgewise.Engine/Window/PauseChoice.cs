@@ -6,5 +6,6 @@ internal enum PauseChoice
     None,
     Resume,
     RestartLevel,
+    Levels,
     Quit,
 }

@@ -76,7 +76,7 @@ public sealed class WindowHost : IDisposable
                 throw new WindowUnavailableException($"cannot open a window: no {viewWidth}x{viewHeight} drawing surface could be made (OpenGL 3.3 is needed)");
             Raylib.SetTextureFilter(_view.Texture, TextureFilter.Bilinear);
             _renderer = new SceneRenderer();
-            _pauseMenu = new PauseMenu(_renderer.Font);
+            _pauseMenu = new PauseMenu(_renderer.Font, withLevels: _options.OpenLevels is not null);
             _debugPanel = new DebugCommandPanel(_renderer.Font);
             if (_options.RecordPath is { } recordPath)
                 _recorder = new InputRecorder(recordPath, viewWidth, viewHeight, _core.Options.Seed);
@@ -127,6 +127,9 @@ public sealed class WindowHost : IDisposable
         Paused = paused;
         AudioSystem.Paused = paused;
         _pauseMenu.Reset();
+        // The key that chose on the overlay is still down: the game must not take it as a press of its own.
+        if (!paused)
+            _input.TakeHeldKeysAsKnown();
         Log.Info(paused ? "paused" : "resumed");
     }
 
@@ -181,6 +184,9 @@ public sealed class WindowHost : IDisposable
                 break;
             case PauseChoice.RestartLevel:
                 RestartLevel();
+                break;
+            case PauseChoice.Levels:
+                OpenLevels();
                 break;
         }
         if (!ranFrame)
@@ -312,6 +318,13 @@ public sealed class WindowHost : IDisposable
         if (_focused && !focused && _options.PauseOnFocusLoss)
             SetPaused(true);
         _focused = focused;
+    }
+
+    /// <summary>The pause overlay's "Levels": the game's level select opened (the options' action), then play resumes under it.</summary>
+    public void OpenLevels()
+    {
+        _options.OpenLevels?.Invoke();
+        SetPaused(false);
     }
 
     /// <summary>The pause overlay's "Restart level": the restart the options name (else the active scene reloaded), loaded now, then play resumes.</summary>

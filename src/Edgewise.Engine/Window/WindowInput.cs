@@ -95,6 +95,21 @@ internal sealed class WindowInput : IInputSource
         }
     }
 
+    /// <summary>
+    /// Takes the keys held now as already handed over, so the game sees no press of them (their release still
+    /// reaches it). Used when play resumes from the pause overlay, whose keys were the overlay's.
+    /// </summary>
+    public void TakeHeldKeysAsKnown()
+    {
+        var keys = KeyMap.Keys;
+        for (var i = 0; i < keys.Length; i++)
+        {
+            var key = keys[i];
+            if (!IsHostKey(key) && Raylib.IsKeyDown(KeyMap.ToWindowKey(key)))
+                _keysHeld[(int)key] = true;
+        }
+    }
+
     public void Apply(InputState state, long frame)
     {
         while (_nextScripted < _script.Count && _script[_nextScripted].Frame <= frame)

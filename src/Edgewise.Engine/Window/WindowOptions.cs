@@ -37,6 +37,12 @@ public sealed record WindowOptions
     /// </summary>
     public Action? RestartLevel { get; init; }
 
+    /// <summary>
+    /// What the pause overlay's "Levels" does (the game's level select opened); null leaves the button out of the
+    /// overlay. Play resumes after it, under whatever it opened.
+    /// </summary>
+    public Action? OpenLevels { get; init; }
+
     /// <summary>Pause when the window loses the keyboard focus.</summary>
     public bool PauseOnFocusLoss { get; init; } = true;
 

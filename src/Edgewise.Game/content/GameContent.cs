@@ -1,4 +1,5 @@
 using Edgewise.Engine.Scenes;
+using Edgewise.Game.Level;
 
 namespace Edgewise.Game.Content;
 
@@ -43,8 +44,18 @@ public sealed class GameContent
     public IReadOnlyList<SceneDefinition> BuildList()
     {
         var scenes = new List<SceneDefinition>(Levels.Count + 1) { BootScene.Definition(Templates) };
-        foreach (var level in Levels)
-            scenes.Add(LevelScene.Definition(level, Templates));
+        var entries = Entries();
+        for (var i = 0; i < Levels.Count; i++)
+            scenes.Add(LevelScene.Definition(Levels[i], entries[i], entries, Templates));
         return scenes;
+    }
+
+    /// <summary>The levels as the level select lists them: number (build index), name, coins.</summary>
+    public IReadOnlyList<LevelEntry> Entries()
+    {
+        var entries = new LevelEntry[Levels.Count];
+        for (var i = 0; i < Levels.Count; i++)
+            entries[i] = new LevelEntry(i + 1, Levels[i].Name, Levels[i].CoinCount);
+        return entries;
     }
 }

@@ -24,6 +24,16 @@ public static class InterfaceTemplate
     public const string SettingsButtonName = "Settings button";
     public const string SoundOnName = "Sound on";
     public const string SoundOffName = "Sound off";
+    public const string LevelsButtonSuffix = " levels button";
+    public const string LevelTitleName = "Level title";
+    public const string HintName = "Hint panel";
+
+    /// <summary>Seconds a level's hint stays up when no press comes.</summary>
+    public const float HintTime = 8f;
+
+    /// <summary>Seconds the level's name stays under its number, and then fades.</summary>
+    public const float TitleHoldTime = 2.2f;
+    public const float TitleFadeTime = 0.6f;
     public const string SettingsViewName = "Settings view";
     public const string PrivacyAddress = "https://edgewise.example/privacy";
 
@@ -53,13 +63,18 @@ public static class InterfaceTemplate
 
         AddJoystick(root);
         AddLevelLabel(root);
+        AddHint(root);
         AddTutorial(root);
         var settings = AddSettings(root);
         AddHealth(root);
-        var (win, winTitle, nextCaption) = AddFinishView(root, WinViewName, "LEVEL CLEAR", Palette.WinColor, NextButtonName, "NEXT", finish, nameof(FinishCanvas.LoadNext), win: true);
-        var (lose, _, _) = AddFinishView(root, LoseViewName, "DEFEATED", Palette.EnemyColor, RetryButtonName, "RETRY", finish, nameof(FinishCanvas.Restart), win: false);
+        var select = TemplateParts.Child(root, "Level select keeper").AddComponent<LevelSelect>();
+        var (win, winTitle, nextCaption) = AddFinishView(root, WinViewName, "LEVEL CLEAR", Palette.WinColor, NextButtonName, "NEXT", finish, nameof(FinishCanvas.LoadNext), win: true, select, "ENTER: NEXT    R: RETRY    L: LEVELS");
+        var (lose, _, _) = AddFinishView(root, LoseViewName, "DEFEATED", Palette.EnemyColor, RetryButtonName, "RETRY", finish, nameof(FinishCanvas.Restart), win: false, select, "ENTER OR R: RETRY    L: LEVELS");
         finish.Set(FinishCanvas.WinViewField, win).Set(FinishCanvas.LoseViewField, lose).Set(FinishCanvas.WinTitleField, winTitle).Set(FinishCanvas.NextCaptionField, nextCaption)
             .Set(FinishCanvas.SettingsField, settings);
+        // Added last, so it is drawn over everything and takes every press.
+        LevelSelectLayout.BuildView(root, select);
+        root.AddComponent<LevelKeys>().Set(LevelKeys.SelectField, select).Set(LevelKeys.FinishField, finish);
         return root;
     }
 
@@ -87,6 +102,21 @@ public static class InterfaceTemplate
         var label = InterfaceParts.Text(root, "Level label", LevelMonitor.Prefix, 72f, new Vector2(0.5f, 1f), new Vector2(0f, -70f), new Vector2(640f, 100f));
         label.GameObject.AddComponent<LevelMonitor>();
         root.AddComponent<MonitorsInitializer>();
+        var title = InterfaceParts.Text(root, LevelTitleName, "", 50f, new Vector2(0.5f, 1f), new Vector2(0f, -165f), new Vector2(900f, 70f), Palette.AnchorColor);
+        title.GameObject.AddComponent<LevelTitle>().Set(LevelTitle.HoldTimeField, TitleHoldTime).Set(LevelTitle.FadeTimeField, TitleFadeTime);
+    }
+
+    /// <summary>The panel of the level's hint, under the level's name, in the settings panel's style.</summary>
+    private static void AddHint(GameObject root)
+    {
+        var panel = InterfaceParts.Rect(root, HintName, new Vector2(0.5f, 1f), new Vector2(0f, -250f), new Vector2(980f, 190f));
+        InterfaceParts.Image(panel.GameObject, Palette.PanelColor, cornerRadius: 32f, catchesPointer: false);
+        var text = InterfaceParts.Caption(panel.GameObject, "", 44f);
+        panel.GameObject.SetActive(false);
+        TemplateParts.Child(root, "Hint").AddComponent<LevelHint>()
+            .Set(LevelHint.PanelField, panel.GameObject)
+            .Set(LevelHint.TextField, text)
+            .Set(LevelHint.ShowTimeField, HintTime);
     }
 
     /// <summary>A translucent fingertip below the middle of the screen that slides to the right, as a drag to aim does.</summary>
@@ -163,7 +193,7 @@ public static class InterfaceTemplate
             .Set(HealthPips.EmptyField, Palette.CharacterColor.WithAlpha(0.18f));
     }
 
-    private static (GameObject View, UiText Title, UiText Caption) AddFinishView(GameObject root, string name, string title, Color titleColor, string buttonName, string caption, FinishCanvas finish, string method, bool win)
+    private static (GameObject View, UiText Title, UiText Caption) AddFinishView(GameObject root, string name, string title, Color titleColor, string buttonName, string caption, FinishCanvas finish, string method, bool win, LevelSelect select, string keys)
     {
         var view = InterfaceParts.Stretch(root, name);
         var shade = InterfaceParts.Image(view.GameObject, new Color(0.05f, 0.05f, 0.1f, 0.55f), UiImageShape.Rectangle);
@@ -175,11 +205,15 @@ public static class InterfaceTemplate
             rows[i] = InterfaceParts.Text(view.GameObject, "Summary " + (i + 1), "", 56f, InterfaceParts.Centre, new Vector2(0f, 480f - (i * 80f)), new Vector2(1000f, 76f));
         view.GameObject.AddComponent<FinishSummary>().Set(FinishSummary.RowsField, rows).Set(FinishSummary.WinField, win);
         var button = InterfaceParts.Button(view.GameObject, buttonName, caption, finish, method, InterfaceParts.Centre, new Vector2(0f, -420f), new Vector2(520f, 160f));
-        var parts = new UiRect[SummaryRows + 2];
+        var levels = InterfaceParts.Button(view.GameObject, name + LevelsButtonSuffix, "LEVELS", select, nameof(LevelSelect.Open), InterfaceParts.Centre, new Vector2(0f, -600f), new Vector2(400f, 110f), Palette.PlatformColor);
+        var keyText = InterfaceParts.Text(view.GameObject, "Keys", keys, 36f, InterfaceParts.Centre, new Vector2(0f, -720f), new Vector2(1000f, 60f), Palette.AnchorColor);
+        var parts = new UiRect[SummaryRows + 4];
         parts[0] = titleText.Rect;
         for (var i = 0; i < SummaryRows; i++)
             parts[i + 1] = rows[i].Rect;
-        parts[^1] = button.GetComponent<UiRect>()!;
+        parts[^3] = button.GetComponent<UiRect>()!;
+        parts[^2] = levels.GetComponent<UiRect>()!;
+        parts[^1] = keyText.Rect;
         view.GameObject.AddComponent<FinishIntro>().Set(FinishIntro.ShadeField, shade).Set(FinishIntro.PartsField, parts);
         // Hidden until the finish shows it; the finish screen wakes it with the scene and hides it again.
         view.GameObject.SetActive(false);

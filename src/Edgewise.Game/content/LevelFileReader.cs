@@ -68,8 +68,9 @@ public sealed class LevelFileReader(TemplateLibrary templates)
     private LevelData Parse(string file, JsonElement root)
     {
         Expect(file, "", root, JsonValueKind.Object, "an object with \"name\" and \"objects\"");
-        CheckKeys(file, "", root, "name", "objects");
+        CheckKeys(file, "", root, "name", "hint", "objects");
         var name = root.TryGetProperty("name", out var nameElement) ? String(file, "name", nameElement) : Path.GetFileNameWithoutExtension(file);
+        var hint = root.TryGetProperty("hint", out var hintElement) ? Hint(file, hintElement) : null;
         var objects = Required(file, "", root, "objects");
         Expect(file, "objects", objects, JsonValueKind.Array, "a list of placements");
         var placements = new List<Placement>();
@@ -95,7 +96,7 @@ public sealed class LevelFileReader(TemplateLibrary templates)
                     throw new LevelFormatException(file, value.Place, $"'@{reference}' ({target.Template}) has no {type.Name}");
             }
         }
-        return new LevelData(file, name, placements);
+        return new LevelData(file, name, placements) { Hint = hint };
     }
 
     private Placement ReadPlacement(string file, string place, JsonElement element)
@@ -281,6 +282,15 @@ public sealed class LevelFileReader(TemplateLibrary templates)
         if (element.ValueKind != JsonValueKind.String)
             throw new LevelFormatException(file, place, $"expected a text in quotes, got {Describe(element)}");
         return Text(element) ?? throw new LevelFormatException(file, place, $"the text {element.GetRawText()} holds an unpaired surrogate; texts must be whole Unicode");
+    }
+
+    /// <summary>A level's hint: a short text of one or two lines, shown over the level's start.</summary>
+    private static string Hint(string file, JsonElement element)
+    {
+        var hint = String(file, "hint", element).Trim();
+        if (hint.Length == 0 || hint.Length > LevelData.MaxHintLength)
+            throw new LevelFormatException(file, "hint", $"expected a text of 1 to {LevelData.MaxHintLength} characters, got {hint.Length}");
+        return hint;
     }
 
     private static double Number(string file, string place, JsonElement element)

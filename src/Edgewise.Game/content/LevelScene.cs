@@ -13,7 +13,8 @@ namespace Edgewise.Game.Content;
 /// light, the interface and the slow-motion input, each unless the file places it itself), then the file's
 /// placements in file order. The camera rig is then tied to the character: unless the file names another target,
 /// its follower follows a <see cref="CameraFocus"/> that keeps the character and the standing enemies in view; the
-/// fly-in ends on the whole level (the camera bounds filling the view), and the rig starts at its fly-in start pose.
+/// fly-in ends on the whole level (the camera bounds filling the view), and the rig starts at its fly-in start pose. Last, the
+/// system object's <see cref="LevelInfo"/> is told the level's number, name and hint and the list of every level.
 /// </summary>
 public static class LevelScene
 {
@@ -24,10 +25,11 @@ public static class LevelScene
     /// <summary>The scene's name: the file's name without its extension.</summary>
     public static string SceneName(LevelData level) => Path.GetFileNameWithoutExtension(level.File);
 
-    public static SceneDefinition Definition(LevelData level, TemplateLibrary templates) =>
-        new(SceneName(level), scene => Build(scene, level, templates));
+    /// <summary>The scene of <paramref name="level"/>, listed as <paramref name="entry"/> among <paramref name="levels"/>.</summary>
+    public static SceneDefinition Definition(LevelData level, LevelEntry entry, IReadOnlyList<LevelEntry> levels, TemplateLibrary templates) =>
+        new(SceneName(level), scene => Build(scene, level, entry, levels, templates));
 
-    public static void Build(Scene scene, LevelData level, TemplateLibrary templates)
+    public static void Build(Scene scene, LevelData level, LevelEntry entry, IReadOnlyList<LevelEntry> levels, TemplateLibrary templates)
     {
         foreach (var name in Standard)
         {
@@ -37,6 +39,8 @@ public static class LevelScene
         LevelBuilder.Build(level, templates);
         FrameTimeSwitch.Create();
         TieCamera(scene);
+        foreach (var root in scene.RootObjects)
+            root.GetComponentInChildren<LevelInfo>(includeInactive: true)?.Describe(entry, level.Hint, levels);
     }
 
     /// <summary>The name of the object the camera follows when the level names no target.</summary>

@@ -2,13 +2,15 @@ using Edgewise.Engine;
 using Edgewise.Game.Enemies;
 using Edgewise.Game.Level;
 using Edgewise.Template.Framework;
+using Edgewise.Template.Persistence;
 using Edgewise.Template.Services;
 
 namespace Edgewise.Game.Content;
 
 /// <summary>
 /// The system object every scene holds, as templates: the injection container and the scene services, plus
-/// <see cref="FirstScene"/> in the boot scene, or the level finish (with its win effect), the deaths tracker, the hit feedback and the play statistics in levels.
+/// <see cref="FirstScene"/> in the boot scene, or in levels the level finish (with its win effect), the deaths tracker,
+/// the hit feedback, the play statistics, the save store of the records, what the level knows of itself and the records.
 /// </summary>
 public static class SystemTemplates
 {
@@ -35,6 +37,9 @@ public static class SystemTemplates
             system.AddComponent<EnemyDeathsTracker>();
             system.AddComponent<ImpactFeedback>();
             system.AddComponent<PlayStats>();
+            system.AddComponent<SaveStoreOwner>().FileName = LevelRecords.FileName;
+            system.AddComponent<LevelInfo>();
+            system.AddComponent<LevelRecords>();
             return system;
         });
     }

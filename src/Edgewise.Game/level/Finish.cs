@@ -14,8 +14,9 @@ namespace Edgewise.Game.Level;
 /// it and the follow camera, moves the camera to the finish pose and shows the win view two seconds after the
 /// camera arrives. A loss shows the lose view one second later. The accepted signal plays the win or the lose
 /// stinger at once. Later signals change nothing.
-/// The accepted win is recorded with the level progression at once (progress stored, finish reported), so it
-/// stands even when the player leaves before the win view shows or without pressing its button.
+/// The accepted win is recorded with the level progression at once (progress stored, finish reported) and
+/// announced as <see cref="LevelWonSignal"/> (the records keep it), so it stands even when the player leaves
+/// before the win view shows or without pressing its button.
 /// </summary>
 public class Finish : InjectedMono
 {
@@ -53,6 +54,7 @@ public class Finish : InjectedMono
         if (signal.win)
         {
             _sceneProgression.CompleteLevel();
+            _signalBus.Fire(new LevelWonSignal(_sceneProgression.PlayedLevel));
             StartRoutine(Cor());
         }
         else

@@ -59,6 +59,25 @@ public class FinishCanvas : SingleMono
     /// <summary>Bound to a control of the finish screen: loads the next level (the win was recorded when it was accepted).</summary>
     public void LoadNext() => _sceneProgression.LoadNextScene(false);
 
+    /// <summary>
+    /// Presses the button of the view that shows, as a click would: NEXT on the win view, RETRY on the lose view;
+    /// false when neither shows.
+    /// </summary>
+    public bool PressShownButton()
+    {
+        if (_winView is { ActiveSelf: true })
+        {
+            LoadNext();
+            return true;
+        }
+        if (_loseView is { ActiveSelf: true })
+        {
+            Restart();
+            return true;
+        }
+        return false;
+    }
+
     /// <summary>Shows the win view when <paramref name="win"/>, else the lose view.</summary>
     public void Finish(bool win)
     {

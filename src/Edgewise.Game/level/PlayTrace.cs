@@ -77,4 +77,29 @@ public static class PlayTrace
         if (GameTrace.IsEnabled)
             GameTrace.Write("hit", new("object", what.Name), new("damage", damage), new("health", health));
     }
+
+    /// <summary>The level select was opened; levels up to <paramref name="reached"/> are open.</summary>
+    public static void LevelSelectOpened(int reached)
+    {
+        if (GameTrace.IsEnabled)
+            GameTrace.Write("level-select", new TraceField("reached", reached));
+    }
+
+    /// <summary>A level was chosen in the level select; <paramref name="open"/> is false when it was locked and refused.</summary>
+    public static void LevelChosen(int level, bool open)
+    {
+        if (GameTrace.IsEnabled)
+            GameTrace.Write("level-chosen", new("level", level), new("open", open));
+    }
+
+    /// <summary>A level's hint was shown (<paramref name="shown"/>) or hidden.</summary>
+    public static void Hint(bool shown)
+    {
+        if (!GameTrace.IsEnabled)
+            return;
+        if (shown)
+            GameTrace.Write("hint-shown");
+        else
+            GameTrace.Write("hint-hidden");
+    }
 }

@@ -38,7 +38,7 @@ public class TutorialHand : InjectedMono
     public override void OnSyncAfterStart()
     {
         _hand!.GameObject.SetActive(false);
-        if (_sceneProgression.CurrentScene == 1)
+        if (_sceneProgression.PlayedLevel == 1)
             Move();
     }
 

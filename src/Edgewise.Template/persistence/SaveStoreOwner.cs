@@ -15,7 +15,8 @@ namespace Edgewise.Template.Persistence;
 /// <c>[In]</c> field and reads <see cref="Store"/> from its first start phase on. A damaged file is read as far as
 /// it goes, reported once and kept beside as ".damaged" by the store; <see cref="FileDamage"/> tells what was
 /// wrong, so a caller can decide to start afresh. A file that exists but cannot be read at all (no permission, a
-/// folder in its place) is left untouched: the store then lives in memory only for this scene, with a warning.
+/// folder in its place) is left untouched: the store then lives in memory only for this scene, with a warning. So
+/// it does, silently, when the host plays with nothing stored (<see cref="DataFolder.StoresNothing"/>).
 /// </remarks>
 [SuppressMessage("Design", "CA1001", Justification = "A behaviour's end is its destruction: OnDestroy disposes the store, the engine calls it once.")]
 public class SaveStoreOwner : Behaviour
@@ -51,6 +52,12 @@ public class SaveStoreOwner : Behaviour
             return;
         }
         var path = FilePath;
+        if (DataFolder.StoresNothing)
+        {
+            // The host has said so once already: the data folder cannot be written, nothing is stored this run.
+            _store = new SavableAPI(new SavableContext { SourceFilePath = path }, new MemoryOnlyFileInterface());
+            return;
+        }
         try
         {
             if (Directory.Exists(path))

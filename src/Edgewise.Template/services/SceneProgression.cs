@@ -32,7 +32,8 @@ public class SceneProgression : InjectedMono
 
     /// <summary>
     /// The number of the level being played: the active scene's build index when it is a level of the build list,
-    /// else (a scene opened by name) the stored number.
+    /// else (a scene opened by name) the stored number. It differs from <see cref="CurrentScene"/> when an earlier
+    /// level is played again (<see cref="PlayLevel"/>), and after the last level was won.
     /// </summary>
     public int PlayedLevel
     {
@@ -41,6 +42,19 @@ public class SceneProgression : InjectedMono
             var index = SceneManager.ActiveScene?.BuildIndex ?? -1;
             return index >= 1 && index < SceneManager.SceneCountInBuildSettings ? index : CurrentScene;
         }
+    }
+
+    /// <summary>
+    /// Loads level <paramref name="level"/> (build index 1 up to the scene count minus 1) to be played, leaving the
+    /// stored level number as it is: choosing an earlier level never lowers the level reached. Which levels a player
+    /// may choose is the caller's rule.
+    /// </summary>
+    /// <exception cref="ArgumentOutOfRangeException"><paramref name="level"/> is not a level of the build list.</exception>
+    public void PlayLevel(int level)
+    {
+        ArgumentOutOfRangeException.ThrowIfLessThan(level, 1);
+        ArgumentOutOfRangeException.ThrowIfGreaterThanOrEqual(level, SceneManager.SceneCountInBuildSettings);
+        SceneManager.LoadScene(level);
     }
 
     /// <summary>True when the active scene is the last level of the build list.</summary>

@@ -25,6 +25,8 @@ public sealed class BrokenLevelFileTests : IDisposable
     [InlineData("level-02.json", "\"template\": \"camera-rig\", \"position\": [0, 0, 0] }", "\"template\": \"camera-rig\", \"position\": [0, 0, 0], \"values\": { \"FinishCamera\": { \"tweenTime\": 0 } } }", "edgewise: level-02.json: objects[6].values.FinishCamera.tweenTime: must be greater than 0, got 0")]
     [InlineData("level-02.json", "\"template\": \"gunner\"", "\"template\": \"coin\"", "edgewise: level-02.json: objects: a level places at least one enemy")]
     [InlineData("level-11.json", "\"Enemy\": { \"_aimTime\": 1.2 }", "\"Enemy\": { \"_aimTime\": 1.2, \"_aim\": 2 }", "edgewise: level-11.json: objects[8].values.Enemy._aim: Enemy has no designer field '_aim'")]
+    [InlineData("level-04.json", "\"hint\": \"Barriers stop dashes, not bullets. Dash through a bullet to send it back.\"", "\"hint\": 4", "edgewise: level-04.json: hint: expected a text in quotes, got the number 4")]
+    [InlineData("level-06.json", "\"hint\": \"Cut", "\"hint\": \"Cut it, cut it again, and then cut it once more, as often as there is any of it left to cut:", "edgewise: level-06.json: hint: expected a text of 1 to 80 characters, got ")]
     public void A_broken_level_stops_the_start_with_one_message_naming_file_place_and_problem(string file, string? find, string? replace, string expected)
     {
         var path = Path.Combine(_levels, file);

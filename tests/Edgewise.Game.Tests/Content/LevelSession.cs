@@ -24,9 +24,10 @@ internal sealed class LevelSession : IDisposable
 
     private readonly List<InputEvent> _played = [];
 
-    public LevelSession(GameContent content, int level)
+    /// <summary>Starts <paramref name="level"/> through the boot scene, with the data folder (preferences, records) given, or a fresh temporary one.</summary>
+    public LevelSession(GameContent content, int level, string? dataDirectory = null)
     {
-        Host = new HeadlessHost(HostOptions.Temporary, content.BuildList());
+        Host = new HeadlessHost(dataDirectory is null ? HostOptions.Temporary : new HostOptions { DataDirectory = dataDirectory }, content.BuildList());
         GameTrace.AddListener(Trace.Add);
         Preferences.SetInt(SceneProgression.CurrentSceneKey, level);
         Host.Load(0);
@@ -160,6 +161,17 @@ internal sealed class LevelSession : IDisposable
         Play(InputEvent.Up(Host.Frame + 2, centre.X, centre.Y));
         Host.RunFrames(2);
     }
+
+    /// <summary>Presses and releases <paramref name="key"/> in the next two frames.</summary>
+    public void Tap(Key key)
+    {
+        Play(InputEvent.KeyPress(Host.Frame + 1, key));
+        Play(InputEvent.KeyRelease(Host.Frame + 2, key));
+        Host.RunFrames(2);
+    }
+
+    /// <summary>Trace lines of one event name.</summary>
+    public List<string> Events(string name) => Trace.FindAll(l => l.Contains($"\"event\":\"{name}\"", StringComparison.Ordinal));
 
     /// <summary>Runs on until the finish screen shows a view.</summary>
     public void UntilFinishScreen(int limit = 1200) =>
