@@ -46,7 +46,7 @@ internal static class EdgewiseStart
             FirstScene = sceneName,
             // The boot scene opens the level reached, so --level N makes N the level reached.
             BeforeFirstScene = level is { } chosen ? () => Preferences.SetInt(SceneProgression.CurrentSceneKey, chosen) : null,
-            Finished = level is null ? null : new LevelEndWatch().FinishShown,
+            Finished = level is null ? null : new FinishScreenWatch().FinishShown,
             // The pause overlay's restart takes the finish screen's path, so both report and reload alike.
             RestartLevel = PauseRestart.Restart,
             OpenLevels = PauseLevelSelect.Open,

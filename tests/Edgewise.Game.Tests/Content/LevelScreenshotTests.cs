@@ -4,6 +4,7 @@ using Edgewise.Engine.UserInput;
 using Edgewise.Engine.Storage;
 using Edgewise.Engine.Window;
 using Edgewise.Game.Content;
+using Edgewise.Game.Level;
 using Edgewise.Template.Services;
 
 namespace Edgewise.Game.Tests.Content;
@@ -33,7 +34,7 @@ public sealed class LevelScreenshotTests
         host.Load(0);
         Directory.CreateDirectory(Folder);
         var name = string.Create(CultureInfo.InvariantCulture, $"level-{level:00}");
-        var watch = new LevelEndWatch();
+        var watch = new FinishScreenWatch();
         var shots = new List<string>();
         long finishAt = long.MaxValue;
         for (var i = 0; i < 2400 && host.Frame < finishAt; i++)

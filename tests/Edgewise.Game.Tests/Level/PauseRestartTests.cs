@@ -28,7 +28,7 @@ public sealed class PauseRestartTests : IDisposable
         Preferences.SetInt(SceneProgression.CurrentSceneKey, level);
         host.Load(0);
         var loaded = $"\"event\":\"scene-loaded\",\"index\":{level},";
-        var watch = new LevelEndWatch();
+        var watch = new FinishScreenWatch();
         for (var i = 0; i < 2400 && !(afterLoss ? watch.FinishShown() : Count("\"event\":\"play-started\"") == 1); i++)
             Assert.Null(host.Tick());
         Assert.Equal(1, Count(loaded));

@@ -1,11 +1,10 @@
 using Edgewise.Engine;
 using Edgewise.Engine.Scenes;
-using Edgewise.Game.Level;
 
-namespace Edgewise;
+namespace Edgewise.Game.Level;
 
 /// <summary>Tells, after a frame, whether the active level's finish screen shows its win or its lose view.</summary>
-internal sealed class LevelEndWatch
+public sealed class FinishScreenWatch
 {
     private Scene? _scene;
     private FinishCanvas? _canvas;
