@@ -7,6 +7,9 @@ public abstract class Component : EngineObject
 
     public GameObject GameObject => _gameObject ?? throw new InvalidOperationException($"{GetType().Name} is not attached to an object");
 
+    /// <summary>True once the component belongs to an object.</summary>
+    public bool IsAttached => _gameObject is not null;
+
     public Transform Transform => GameObject.Transform;
 
     /// <summary>The owner's layer.</summary>

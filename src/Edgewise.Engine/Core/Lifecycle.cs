@@ -37,7 +37,7 @@ internal static class Lifecycle
             GuiList.Add(behaviour);
         if (behaviour.Hooks.Gizmos)
             GizmoList.Add(behaviour);
-        Invoke(behaviour, static b => b.Awake());
+        Invoke(behaviour, static b => b.Awake(), nameof(Behaviour.Awake));
         if (behaviour.Exists)
             RefreshEnabled(behaviour);
     }
@@ -55,11 +55,11 @@ internal static class Lifecycle
         {
             if (!behaviour.Started)
                 PendingStart.Add(behaviour);
-            Invoke(behaviour, static b => b.OnEnable());
+            Invoke(behaviour, static b => b.OnEnable(), nameof(Behaviour.OnEnable));
         }
         else
         {
-            Invoke(behaviour, static b => b.OnDisable());
+            Invoke(behaviour, static b => b.OnDisable(), nameof(Behaviour.OnDisable));
         }
     }
 
@@ -70,7 +70,7 @@ internal static class Lifecycle
         behaviour.IsRemoving = true;
         RefreshEnabled(behaviour);
         RoutineScheduler.StopAll(behaviour);
-        Invoke(behaviour, static b => b.OnDestroy());
+        Invoke(behaviour, static b => b.OnDestroy(), nameof(Behaviour.OnDestroy));
         LiveCount--;
         // A removed behaviour is no longer enabled, so the walks skip it; it leaves the lists at the end of the frame.
         _needsCompaction = true;
@@ -85,7 +85,7 @@ internal static class Lifecycle
             if (behaviour.Started || !behaviour.IsActiveAndEnabled)
                 continue;
             behaviour.Started = true;
-            Invoke(behaviour, static b => b.Start());
+            Invoke(behaviour, static b => b.Start(), nameof(Behaviour.Start));
         }
         PendingStart.Clear();
     }
@@ -124,7 +124,7 @@ internal static class Lifecycle
         _needsCompaction = false;
     }
 
-    public static void Invoke(Behaviour behaviour, Action<Behaviour> callback)
+    public static void Invoke(Behaviour behaviour, Action<Behaviour> callback, string name)
     {
         try
         {
@@ -132,9 +132,11 @@ internal static class Lifecycle
         }
         catch (Exception exception)
         {
-            Log.Exception(exception);
+            Log.Exception(exception, behaviour, name);
         }
     }
+
+    private static readonly string[] PhaseNames = [nameof(Behaviour.FixedUpdate), nameof(Behaviour.Update), nameof(Behaviour.LateUpdate), nameof(Behaviour.OnGUI), nameof(Behaviour.OnDrawGizmos)];
 
     private enum Phase
     {
@@ -176,7 +178,7 @@ internal static class Lifecycle
             }
             catch (Exception exception)
             {
-                Log.Exception(exception);
+                Log.Exception(exception, behaviour, PhaseNames[(int)phase]);
             }
         }
     }

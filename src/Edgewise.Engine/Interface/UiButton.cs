@@ -76,11 +76,11 @@ public sealed class UiButton : Behaviour
         if (_clickSound is not null && GetComponent<AudioSource>() is { } source)
             source.PlayOneShot(_clickSound);
         if (_target is not null && _method is not null && EngineObject.IsAlive(_target))
-            Run(Resolve());
+            Run(Resolve(), _target, $"{_method}, bound to the button '{GameObject.Name}'");
         if (Clicked is not { } listeners)
             return;
         foreach (var listener in listeners.GetInvocationList())
-            Run((Action)listener);
+            Run((Action)listener, listener.Target as Component ?? this, $"a click listener of the button '{GameObject.Name}'");
     }
 
     protected internal override void Update()
@@ -117,7 +117,7 @@ public sealed class UiButton : Behaviour
         return _bound;
     }
 
-    private static void Run(Action action)
+    private static void Run(Action action, Component owner, string what)
     {
         try
         {
@@ -125,7 +125,7 @@ public sealed class UiButton : Behaviour
         }
         catch (Exception exception)
         {
-            Log.Exception(exception);
+            Log.Exception(exception, owner, what);
         }
     }
 }

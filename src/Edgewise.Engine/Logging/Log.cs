@@ -51,6 +51,23 @@ public static class Log
     /// <summary>Logs a failure at error level with its full text and stack trace.</summary>
     public static void Exception(Exception exception) => Write(LogLevel.Error, exception.ToString());
 
+    /// <summary>
+    /// Logs a failure of one of a behaviour's callbacks at error level: the behaviour's class, its scene object and
+    /// scene and the callback come first, so the line says whose code failed, then the full text and stack trace.
+    /// </summary>
+    public static void Exception(Exception exception, Component source, string callback) =>
+        Write(LogLevel.Error, $"{Describe(source)} failed in {callback}: {exception}");
+
+    /// <summary>"Paddle on 'Paddle' in scene 'catch'", as far as the component is still attached.</summary>
+    public static string Describe(Component source)
+    {
+        ArgumentNullException.ThrowIfNull(source);
+        if (!source.IsAttached)
+            return source.GetType().Name;
+        var owner = source.GameObject;
+        return owner.Scene is { } scene ? $"{source.GetType().Name} on '{owner.Name}' in scene '{scene.Name}'" : $"{source.GetType().Name} on '{owner.Name}'";
+    }
+
     public static void Write(LogLevel level, string message)
     {
         var entry = new LogEntry(level, message, CurrentFrame);

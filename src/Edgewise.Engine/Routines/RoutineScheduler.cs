@@ -117,6 +117,14 @@ internal static class RoutineScheduler
         }
     }
 
+    private static void LogFailure(Exception exception, Routine routine, string what)
+    {
+        if (routine.Host is { } host)
+            Log.Exception(exception, host, what);
+        else
+            Log.Exception(exception);
+    }
+
     private static bool KeepWaiting(Routine routine)
     {
         try
@@ -125,7 +133,7 @@ internal static class RoutineScheduler
         }
         catch (Exception exception)
         {
-            Log.Exception(exception);
+            LogFailure(exception, routine, "a routine's wait");
             routine.Stop();
             _hasFinished = true;
             return true;
@@ -144,7 +152,7 @@ internal static class RoutineScheduler
             }
             catch (Exception exception)
             {
-                Log.Exception(exception);
+                LogFailure(exception, routine, "a routine");
                 Finish(routine);
                 return;
             }

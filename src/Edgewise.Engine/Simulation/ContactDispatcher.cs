@@ -13,6 +13,10 @@ internal sealed class ContactDispatcher : IContactListener, IContactListener2D
 {
     private readonly Collision _collision = new();
 
+    // In the order of Kind.
+    private static readonly string[] KindNames =
+        [nameof(Behaviour.OnTriggerEnter), nameof(Behaviour.OnTriggerExit), nameof(Behaviour.OnTriggerEnter2D), nameof(Behaviour.OnTriggerExit2D), nameof(Behaviour.OnCollisionEnter)];
+
     private enum Kind
     {
         TriggerEnter,
@@ -101,7 +105,7 @@ internal sealed class ContactDispatcher : IContactListener, IContactListener2D
             }
             catch (Exception exception)
             {
-                Log.Exception(exception);
+                Log.Exception(exception, behaviour, KindNames[(int)kind]);
             }
         }
     }

@@ -1,3 +1,4 @@
+using Edgewise.Engine;
 using Edgewise.Engine.Logging;
 
 namespace Edgewise.Template.Framework;
@@ -71,7 +72,10 @@ internal sealed class SignalSubscriberList<T> : ISignalSubscriberList where T : 
         }
         catch (Exception exception)
         {
-            Log.Exception(exception);
+            if (callback.Target is Component owner)
+                Log.Exception(exception, owner, $"its {typeof(T).Name} callback {callback.Method.Name}");
+            else
+                Log.Exception(exception);
         }
     }
 

@@ -86,8 +86,26 @@ public sealed class LifecycleTests : EngineTest
         Host.Step();
         Assert.Contains("good:Update", Recorder.Calls);
         var error = Assert.Single(Logs.Entries, e => e.Level == Logging.LogLevel.Error);
-        Assert.Contains("update failed", error.Message);
-        Assert.Contains(nameof(Thrower), error.Message); // the stack trace
+        Assert.StartsWith("Thrower on 'bad' in scene 'test' failed in Update: System.InvalidOperationException: update failed", error.Message, StringComparison.Ordinal);
+        Assert.Contains("at Edgewise.Engine.Tests.Core.LifecycleTests.Thrower.Update", error.Message, StringComparison.Ordinal); // the stack trace
+    }
+
+    [Theory]
+    [InlineData(nameof(Behaviour.Awake))]
+    [InlineData(nameof(Behaviour.Start))]
+    [InlineData(nameof(Behaviour.FixedUpdate))]
+    [InlineData(nameof(Behaviour.LateUpdate))]
+    [InlineData(nameof(Behaviour.OnDestroy))]
+    public void A_failing_callback_is_named_with_its_behaviour_and_object(string callback)
+    {
+        GameObject? box = null;
+        LoadScene(_ => (box = new GameObject("Crate")).AddComponent<FailingIn>().Callback = callback, "warehouse");
+        Host.RunFrames(2);
+        EngineObject.Destroy(box);
+        Host.Step();
+
+        var error = Assert.Single(Logs.Entries, e => e.Level == Logging.LogLevel.Error);
+        Assert.StartsWith($"FailingIn on 'Crate' in scene 'warehouse' failed in {callback}: ", error.Message, StringComparison.Ordinal);
     }
 
     [Fact]
@@ -131,6 +149,30 @@ public sealed class LifecycleTests : EngineTest
         public List<int> Seen = [];
 
         protected internal override void Awake() => Seen.Add(Value);
+    }
+
+    private sealed class FailingIn : Behaviour
+    {
+        public string Callback { get; set; } = "";
+
+        protected internal override void Awake() => FailIf(nameof(Awake));
+
+        protected internal override void Start() => FailIf(nameof(Start));
+
+        protected internal override void FixedUpdate() => FailIf(nameof(FixedUpdate));
+
+        protected internal override void LateUpdate() => FailIf(nameof(LateUpdate));
+
+        protected internal override void OnDestroy() => FailIf(nameof(OnDestroy));
+
+        // Fails once, so each callback gives one entry however many frames run.
+        private void FailIf(string callback)
+        {
+            if (callback != Callback)
+                return;
+            Callback = "";
+            throw new InvalidOperationException($"{callback} failed");
+        }
     }
 
     private sealed class Thrower : Behaviour

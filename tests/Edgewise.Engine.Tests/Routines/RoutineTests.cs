@@ -93,6 +93,7 @@ public sealed class RoutineTests : EngineTest
         Host.RunFrames(2);
         Assert.True(other);
         Assert.Equal(1, Logs.Count(Logging.LogLevel.Error));
+        Assert.StartsWith("RoutineHost on 'host' in scene 'test' failed in a routine: ", Logs.Entries.Single(e => e.Level == Logging.LogLevel.Error).Message, StringComparison.Ordinal);
     }
 
     [Fact]
