@@ -12,18 +12,23 @@ using Edgewise.Template.Services;
 namespace Edgewise.Bench.Slicing;
 
 /// <summary>
-/// The dash's cut of two sliceable parts of about 500 triangles each (a ray through both, then both halves
-/// made: meshes, convex colliders, bodies, markers), against the ray cast alone on the same scene.
+/// The dash's cut of two sliceable parts (a ray through both, then both halves made: meshes, convex colliders
+/// built from every vertex of the halves, bodies, markers), against the ray cast alone on the same scene. The parts
+/// are round ones of about 500 triangles each, or boxes the size of an enemy's torso, as the levels' parts are.
 /// </summary>
 [MemoryDiagnoser]
 [MedianColumn]
 [Config(typeof(OneShotFrameConfig))]
 public class CutBenchmarks
 {
-    private static readonly Mesh PartMesh = MeshFactory.Sphere(0.5f, 22, 12);
+    private static readonly Mesh RoundMesh = MeshFactory.Sphere(0.5f, 22, 12);
+    private static readonly Mesh BoxMesh = MeshFactory.Box(new Vector3(0.8f, 0.6f, 0.7f));
     private readonly RaycastHit[] _hits = new RaycastHit[30];
     private HeadlessHost _host = null!;
     private int _count;
+
+    [Params("round", "box")]
+    public string Shape { get; set; } = "round";
 
     [GlobalSetup]
     public void Setup()
@@ -68,10 +73,10 @@ public class CutBenchmarks
 
     private int Cast() => _count = Physics.RaycastNonAlloc(new Vector3(-2, 0.1f, 0), Vector3.UnitX, _hits, 6f, Layers.DashMask);
 
-    private static void Part(Vector3 position)
+    private void Part(Vector3 position)
     {
         var part = new GameObject("part") { Layer = Layers.EnemyPart, Transform = { Position = position } };
-        part.AddComponent<MeshFilter>().Mesh = PartMesh;
+        part.AddComponent<MeshFilter>().Mesh = Shape == "box" ? BoxMesh : RoundMesh;
         part.AddComponent<MeshRenderer>().SharedMaterial = new Material("part", Color.Red);
         part.AddComponent<SphereCollider>();
         part.AddComponent<SlicePart>();

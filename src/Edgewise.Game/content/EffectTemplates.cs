@@ -20,13 +20,13 @@ public static class EffectTemplates
 
     public static void Register(TemplateLibrary library)
     {
-        library.Register(CharacterDeath, () => TemplateParts.Burst(CharacterDeath, Palette.CharacterColor, 48, speed: 5f, lifetime: 0.8f, size: 0.16f, gravity: 0.6f));
-        library.Register(EnemyDeath, () => TemplateParts.Burst(EnemyDeath, Palette.EnemyColor, 36, speed: 4.5f, lifetime: 0.7f, size: 0.15f, gravity: 0.6f));
-        library.Register(SniperDeath, () => TemplateParts.Burst(SniperDeath, Palette.SniperColor, 36, speed: 4.5f, lifetime: 0.7f, size: 0.15f, gravity: 0.6f));
-        library.Register(WallHit, () => TemplateParts.Burst(WallHit, Palette.PlatformColor, 16, speed: 2.5f, lifetime: 0.35f, size: 0.1f));
-        library.Register(Reflect, () => TemplateParts.Burst(Reflect, Color.White, 18, speed: 3.5f, lifetime: 0.3f, size: 0.08f, gravity: 0f));
-        library.Register(BulletHit, () => TemplateParts.Burst(BulletHit, Palette.HazardColor, 10, speed: 2f, lifetime: 0.25f, size: 0.08f, gravity: 0f));
-        library.Register(Shot, () => TemplateParts.Burst(Shot, Palette.HazardColor, 20, speed: 4f, lifetime: 0.3f, size: 0.1f, gravity: 0f));
-        library.Register(Win, () => TemplateParts.Burst(Win, Palette.WinColor, 60, speed: 7f, lifetime: 1.4f, size: 0.14f, gravity: 0.8f));
+        library.RegisterInternal(CharacterDeath, () => TemplateParts.Burst(CharacterDeath, Palette.CharacterColor, 48, speed: 5f, lifetime: 0.8f, size: 0.16f, gravity: 0.6f));
+        library.RegisterInternal(EnemyDeath, () => TemplateParts.Burst(EnemyDeath, Palette.EnemyColor, 36, speed: 4.5f, lifetime: 0.7f, size: 0.15f, gravity: 0.6f));
+        library.RegisterInternal(SniperDeath, () => TemplateParts.Burst(SniperDeath, Palette.SniperColor, 36, speed: 4.5f, lifetime: 0.7f, size: 0.15f, gravity: 0.6f));
+        library.RegisterInternal(WallHit, () => TemplateParts.Burst(WallHit, Palette.PlatformColor, 16, speed: 2.5f, lifetime: 0.35f, size: 0.1f));
+        library.RegisterInternal(Reflect, () => TemplateParts.Burst(Reflect, Color.White, 18, speed: 3.5f, lifetime: 0.3f, size: 0.08f, gravity: 0f));
+        library.RegisterInternal(BulletHit, () => TemplateParts.Burst(BulletHit, Palette.HazardColor, 10, speed: 2f, lifetime: 0.25f, size: 0.08f, gravity: 0f));
+        library.RegisterInternal(Shot, () => TemplateParts.Burst(Shot, Palette.HazardColor, 20, speed: 4f, lifetime: 0.3f, size: 0.1f, gravity: 0f));
+        library.RegisterInternal(Win, () => TemplateParts.Burst(Win, Palette.WinColor, 60, speed: 7f, lifetime: 1.4f, size: 0.14f, gravity: 0.8f));
     }
 }

@@ -104,8 +104,8 @@ public sealed class LevelFileReader(TemplateLibrary templates)
         Expect(file, place, element, JsonValueKind.Object, "an object with \"template\" and \"position\"");
         CheckKeys(file, place, element, "template", "id", "position", "rotation", "scale", "values");
         var templateName = String(file, place + ".template", Required(file, place, element, "template"));
-        if (!templates.Contains(templateName))
-            throw new LevelFormatException(file, place + ".template", $"unknown template '{templateName}' (known: {string.Join(", ", templates.Names.Order(StringComparer.Ordinal))})");
+        if (!templates.IsPlaceable(templateName))
+            throw new LevelFormatException(file, place + ".template", $"unknown template '{templateName}' (known: {string.Join(", ", templates.PlaceableNames)})");
         var template = templates.Get(templateName);
         var id = element.TryGetProperty("id", out var idElement) ? String(file, place + ".id", idElement) : null;
         var position = Vector(file, place + ".position", Required(file, place, element, "position"), DesignerFieldRanges.PlacementPosition);

@@ -37,7 +37,7 @@ public static class PropTemplates
 
     public static void Register(TemplateLibrary library)
     {
-        library.Register(Bullet, () => BuildBullet(library));
+        library.RegisterInternal(Bullet, () => BuildBullet(library));
         library.Register(Coin, BuildCoin);
         library.Register(Anchor, BuildAnchor);
         library.Register(Wall, () => Block(Wall, Palette.Wall));

@@ -19,13 +19,13 @@ public static class SystemTemplates
 
     public static void Register(TemplateLibrary library)
     {
-        library.Register(Boot, () =>
+        library.RegisterInternal(Boot, () =>
         {
             var system = Services();
             system.AddComponent<FirstScene>();
             return system;
         });
-        library.Register(Level, () =>
+        library.RegisterInternal(Level, () =>
         {
             var system = Services();
             system.AddComponent<Finish>()

@@ -49,7 +49,7 @@ public sealed class DashAtack : InjectedMono
     internal const string ParticlesField = nameof(_particles);
     [SerializeField] private GameObject _model = null!;
     internal const string ModelField = nameof(_model);
-    [SerializeField] private float _dashBackSpeed;
+    [SerializeField, Positive] private float _dashBackSpeed;
     internal const string DashBackSpeedField = nameof(_dashBackSpeed);
     [SerializeField, Positive] private float _colliderGrowTime;
     internal const string ColliderGrowTimeField = nameof(_colliderGrowTime);

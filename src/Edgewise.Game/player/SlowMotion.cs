@@ -9,9 +9,11 @@ using Edgewise.Template.Framework;
 namespace Edgewise.Game.Character;
 
 /// <summary>
-/// Slows game time while the pointer is held: on pointer-down the time scale drops to
+/// Slows game time while the pointer is held: on a gesture's press, while the character can be played (or in a
+/// scene without one), the time scale drops to
 /// <see cref="_slowMoTimeScale"/> and the fixed physics step shrinks by the same factor, so physics keeps the same
-/// number of steps per real second; on pointer-up both come back. <see cref="OnSlowMoStart"/> and
+/// number of steps per real second; on the release both come back. A press before play starts (during the level's
+/// fly-in) slows nothing, so the fly-in keeps its length. <see cref="OnSlowMoStart"/> and
 /// <see cref="OnSlowMoEnd"/> announce the two moments to anyone, without a reference to this behaviour.
 /// </summary>
 /// <remarks>
@@ -35,6 +37,7 @@ public sealed class SlowMotion : InjectedMono
     [SerializeField] private AudioClip? _slowOutSound;
     internal const string SlowOutSoundField = nameof(_slowOutSound);
     [Get] private PlayerInput _input = null!;
+    [In] private Player? _player;
 
     static SlowMotion() => GameLoop.ResetHooks += static () => _fixedDeltaBeforeSlowMo = float.NaN;
 
@@ -65,7 +68,12 @@ public sealed class SlowMotion : InjectedMono
     protected override void Update()
     {
         if (_input.AttackStart())
-            BeginSlowMotion();
+        {
+            // A scene without a character slows on every press; one whose character is gone or not yet (or no
+            // longer) playable does not.
+            if (_player is null || (IsAlive(_player) && _player.IsActive))
+                BeginSlowMotion();
+        }
         else if (_input.AttackEnd())
             EndSlowMotion();
     }

@@ -165,15 +165,16 @@ public static class LinearCut
         return true;
     }
 
-    // The collider is given its points before it goes live: added to the live half, it would first build a
-    // shape from every vertex of the mesh, which costs several times the whole cut.
+    // The collider is the convex hull of every vertex of the half as drawn, so no corner of it is lost. It is given
+    // its points before it goes live: added to the live half, it would build its shape once from the mesh and
+    // again from the points.
     private static void AddConvexCollider(GameObject half)
     {
         half.SetActive(false);
         var collider = half.AddComponent<MeshCollider>();
         var mesh = half.GetComponent<MeshFilter>()!.Mesh;
         if (mesh is not null)
-            collider.SetPoints(HullPoints.Extremes(mesh.Vertices));
+            collider.SetPoints(mesh.Vertices);
         half.SetActive(true);
     }
 

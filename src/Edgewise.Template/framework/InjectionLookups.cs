@@ -5,14 +5,20 @@ namespace Edgewise.Template.Framework;
 /// <summary>The typed look-ups compiled injection plans call.</summary>
 internal static class InjectionLookups
 {
-    /// <summary>The first candidate whose exact run-time class is <typeparamref name="T"/>; empty entries are skipped.</summary>
+    /// <summary>
+    /// The first candidate whose exact run-time class is <typeparamref name="T"/>; empty entries and destroyed
+    /// scene objects (absent, though still listed) are skipped, so a live one further on is found.
+    /// </summary>
     public static T? FindExact<T>(List<object?> candidates) where T : class
     {
         for (var i = 0; i < candidates.Count; i++)
         {
             var candidate = candidates[i];
-            if (candidate is not null && candidate.GetType() == typeof(T))
-                return (T)candidate;
+            if (candidate is null || candidate.GetType() != typeof(T))
+                continue;
+            if (candidate is EngineObject engineObject && !EngineObject.IsAlive(engineObject))
+                continue;
+            return (T)candidate;
         }
         return null;
     }

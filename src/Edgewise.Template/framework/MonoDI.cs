@@ -92,12 +92,16 @@ public sealed class MonoDI : Behaviour
         var systemBehaviours = new List<Behaviour>();
         GameObject.GetComponentsInChildren(systemBehaviours, includeInactive: false);
         _toInject.AddRange(systemBehaviours);
+        // One entry however many there are: the scene's set-up has one fault, not one per behaviour.
+        List<string>? misplaced = null;
         foreach (var behaviour in systemBehaviours)
         {
             if (behaviour is SingleMono single)
-            {
-                Log.Error($"{single.GetType().Name} on '{single.GameObject.Name}' is a {nameof(SingleMono)} on the system object's template; a {nameof(SingleMono)} must not be put there, use a plain behaviour instead");
-            }
+                (misplaced ??= []).Add($"{single.GetType().Name} on '{single.GameObject.Name}'");
+        }
+        if (misplaced is not null)
+        {
+            Log.Error($"{string.Join(", ", misplaced)} {(misplaced.Count == 1 ? "is a" : "are")} {nameof(SingleMono)}{(misplaced.Count == 1 ? "" : "s")} on the system object's template; a {nameof(SingleMono)} must not be put there, use a plain behaviour instead");
         }
         _toInject.AddRange(SceneObjectUtils.Find<SingleMono>());
         _toInject.Add(new SignalBus());

@@ -17,8 +17,8 @@ internal static class SaveFileReader
     /// </summary>
     /// <returns>
     /// Null when all seven sections were there in full; otherwise what was wrong and at which byte (only the
-    /// first fault). A string that cannot be decoded leaves the string section empty and the six sections
-    /// before it as read.
+    /// first fault). A string that cannot be decoded ends the data there: the strings before it are kept (their
+    /// ids, stored after every string, read as zero), as are the six sections before.
     /// </returns>
     public static string? Read(byte[] bytes, ref DataSource data)
     {
@@ -34,18 +34,7 @@ internal static class SaveFileReader
         ReadSection(stream, ids, new FloatReader(reader), 4, "single float", ref data.CountFloat, ref data.Floats, ref data.FloatIds, ref damage);
         ReadSection(stream, ids, new DoubleReader(reader), 8, "double float", ref data.CountDouble, ref data.Doubles, ref data.DoubleIds, ref damage);
 
-        var stringsAt = stream.Position;
-        try
-        {
-            ReadSection(stream, ids, new StringReader(reader), 0, "string", ref data.CountString, ref data.Strings, ref data.StringIds, ref damage);
-        }
-        catch (Exception e) when (e is IOException or FormatException)
-        {
-            data.CountString = 0;
-            data.Strings = [];
-            data.StringIds = [];
-            damage ??= $"the string section at byte {stringsAt} holds a string that cannot be read ({e.Message})";
-        }
+        ReadStrings(stream, ids, new StringReader(reader), ref data, ref damage);
         return damage;
     }
 
@@ -75,6 +64,49 @@ internal static class SaveFileReader
     }
 
     private static long Remaining(MemoryStream stream) => stream.Length - stream.Position;
+
+    /// <summary>
+    /// The string section. A string whose length prefix cannot be read (malformed, negative, or promising more bytes
+    /// than remain) hides where the rest of the section lies, so the data ends there, as if the file stopped: the
+    /// strings read before it are kept, and every id after it reads as zero.
+    /// </summary>
+    private static void ReadStrings(MemoryStream stream, UShortReader ids, StringReader strings, ref DataSource data, ref string? damage)
+    {
+        var sectionAt = stream.Position;
+        var failure = (string?)null;
+        var failedAt = 0L;
+        try
+        {
+            ReadSection(stream, ids, strings, 0, "string", ref data.CountString, ref data.Strings, ref data.StringIds, ref damage);
+            return;
+        }
+        catch (Exception e) when (e is IOException or FormatException)
+        {
+            failure = e.Message;
+            failedAt = stream.Position;
+        }
+
+        stream.Position = sectionAt;
+        var count = ids.Read();
+        var kept = new List<string>(Math.Min((int)count, 64));
+        try
+        {
+            while (kept.Count < count && strings.IsAbleToRead())
+            {
+                failedAt = stream.Position;
+                kept.Add(strings.Read());
+            }
+        }
+        catch (Exception e) when (e is IOException or FormatException)
+        {
+            failure = e.Message;
+        }
+        stream.Position = stream.Length;
+        data.CountString = (ushort)kept.Count;
+        data.Strings = [.. kept];
+        data.StringIds = SavableAPIUtils.Create(data.CountString, ids);
+        damage ??= $"the string section at byte {sectionAt} holds a string at byte {failedAt} that cannot be read ({failure}); the {kept.Count} before it are kept, without their ids";
+    }
 
     /// <summary>
     /// How many of the <paramref name="count"/> strings have at least their length prefix in the file; the

@@ -31,7 +31,8 @@ public static class StringUtils
     /// A short currency text: above ±1e9 the value in a magnitude letter's unit with one decimal ("$2.5B"); above
     /// ±999999 the whole-dollar currency text cut by six characters plus "M" ("$1,2M" for 1234567); above ±999 cut by two
     /// characters plus "K" ("$1,2K" for 1234); otherwise "$" and the value rounded down ("$12" for 12.7, "$-1" for −0.5).
-    /// The "M" and "K" rows are chosen by the whole-dollar value, so 999.2 reads "$999", not a cut "$9K".
+    /// The "M" and "K" rows are chosen by the whole-dollar value, so 999.2 reads "$999", not a cut "$9K"; and no amount
+    /// of four digits goes without a letter: −999.2, which rounds down to −1000, reads "-$1,0K".
     /// </summary>
     public static string ToKMB(float num)
     {
@@ -47,7 +48,11 @@ public static class StringUtils
             return CutCurrency(num.ToString("C0", _culture), 6, "M");
         if (wholeDollars > 999f || wholeDollars < -999f)
             return CutCurrency(num.ToString("C0", _culture), 2, "K");
-        return "$" + ((int)MathF.Floor(num)).ToString(_culture);
+        // The letterless row rounds down: just below -999 that is the four digits of -1000, which belong in the K row.
+        var floor = MathF.Floor(num);
+        if (floor < -999f)
+            return CutCurrency(floor.ToString("C0", _culture), 2, "K");
+        return "$" + ((int)floor).ToString(_culture);
     }
 
     /// <summary>The integer form of <see cref="ToKMB(float)"/>: "$2.0B", "$1,2M", "$1,0K" or "$" and the number.</summary>

@@ -111,11 +111,11 @@ public sealed class LevelValueRangeTests : IDisposable
     private static LevelData Read(string template, string values) =>
         new LevelFileReader(Templates).Parse("level.json", $$"""{ "objects": [ { "template": "{{template}}", "position": [0, 0, 0], {{values}} } ] }""");
 
-    /// <summary>Each numeric designer field once, with a template and the component key that reaches it.</summary>
+    /// <summary>Each numeric designer field once, with a template a level may place and the component key that reaches it.</summary>
     private static IEnumerable<(string Template, string Key, FieldInfo Field)> NumericDesignerFields()
     {
         var seen = new HashSet<FieldInfo>();
-        foreach (var name in Templates.Names.Order(StringComparer.Ordinal))
+        foreach (var name in Templates.PlaceableNames)
         {
             foreach (var (path, component) in Components(Templates.Get(name), null))
             {

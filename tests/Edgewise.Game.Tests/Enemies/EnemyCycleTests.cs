@@ -189,6 +189,9 @@ public sealed class EnemyCycleTests : CombatSceneTest
                 _entries.Add(GameTime.UnscaledElapsed);
         };
         Host.RunFrames(2);
+        // Slow motion answers a press only while the character can be played.
+        if (slowMotionScale < 1f)
+            _character.Activate();
     }
 
     private void EnterVolume(Vector3 position)

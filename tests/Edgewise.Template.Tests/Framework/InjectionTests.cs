@@ -89,16 +89,51 @@ public sealed class InjectionTests : TemplateSceneTest
         Assert.Equal(["spawner:start", "spawned:start", "spawner:after", "spawned:after"], Phases);
     }
 
-    [Fact]
-    public void A_single_mono_on_the_system_object_is_reported_and_still_listed()
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void Single_monos_on_the_system_object_are_reported_in_one_entry_and_still_listed(int count)
     {
         var system = LoadWithSystem();
         Assert.Equal(0, Logs.Count(LogLevel.Error));
-        Host.LoadInline("bad", _ => SystemObject.Create(typeof(DerivedSingle)));
+        Type[] misplaced = count == 1 ? [typeof(DerivedSingle)] : [typeof(DerivedSingle), typeof(OtherSingle)];
+        Consumer? consumer = null;
+        Host.LoadInline("bad", _ =>
+        {
+            SystemObject.Create(misplaced);
+            consumer = new GameObject("consumer").AddComponent<Consumer>();
+        });
         Host.Step();
-        Assert.Equal(1, Logs.Count(LogLevel.Error));
-        Assert.Contains("SingleMono", Logs.Entries.Single(e => e.Level == LogLevel.Error).Message);
+
+        var entry = Assert.Single(Logs.Entries, e => e.Level == LogLevel.Error);
+        Assert.Contains("SingleMono", entry.Message);
+        foreach (var type in misplaced)
+            Assert.Contains(type.Name, entry.Message);
+        Assert.NotNull(consumer!.Derived);
         Assert.False(system.Exists);
+    }
+
+    [Fact]
+    public void A_destroyed_candidate_counts_as_absent_and_the_live_one_after_it_is_injected()
+    {
+        DerivedSingle? first = null;
+        DerivedSingle? second = null;
+        LoadWithSystem(_ =>
+        {
+            first = new GameObject("first").AddComponent<DerivedSingle>();
+            second = new GameObject("second").AddComponent<DerivedSingle>();
+        });
+        Host.Step();
+        var template = GameObject.CreateTemplate("late consumer");
+        template.AddComponent<Consumer>();
+
+        // Removed at the end of the frame, the first stays in the container's list but is gone.
+        EngineObject.Destroy(first!.GameObject);
+        Host.Step();
+        var late = GameObject.Instantiate(template).GetComponent<Consumer>()!;
+
+        Assert.False(first.Exists);
+        Assert.Same(second, late.Derived);
     }
 
     [Fact]
@@ -147,6 +182,8 @@ public sealed class InjectionTests : TemplateSceneTest
     public class BaseSingle : SingleMono;
 
     public sealed class DerivedSingle : BaseSingle;
+
+    public sealed class OtherSingle : SingleMono;
 
     public sealed class Marker : Behaviour;
 

@@ -143,10 +143,15 @@ public sealed class SaveFileFormatTests
     }
 
     [Theory]
-    [InlineData(new byte[] { 0x01, 0x00, 0x09, 0x61 })]
-    [InlineData(new byte[] { 0x01, 0x00, 0xFF, 0xFF, 0xFF, 0xFF, 0xFF, 0xFF, 0x01 })]
-    [InlineData(new byte[] { 0x01, 0x00, 0xFF, 0xFF, 0xFF, 0xFF, 0x0F })]
-    public void An_unreadable_string_keeps_the_sections_before_it_and_the_original_file(byte[] stringSection)
+    // The string section, and the strings that stay in the table: those before the unreadable one.
+    [InlineData(new byte[] { 0x01, 0x00, 0x09, 0x61 }, "")]
+    [InlineData(new byte[] { 0x01, 0x00, 0xFF, 0xFF, 0xFF, 0xFF, 0xFF, 0xFF, 0x01 }, "")]
+    [InlineData(new byte[] { 0x01, 0x00, 0xFF, 0xFF, 0xFF, 0xFF, 0x0F }, "")]
+    // Three strings: "ab" and "c" read, then a length prefix promising nine bytes where two remain.
+    [InlineData(new byte[] { 0x03, 0x00, 0x02, 0x61, 0x62, 0x01, 0x63, 0x09, 0x64, 0x65 }, "ab|c")]
+    // Two strings: "hi" read, then a malformed six-byte length prefix.
+    [InlineData(new byte[] { 0x02, 0x00, 0x02, 0x68, 0x69, 0xFF, 0xFF, 0xFF, 0xFF, 0xFF, 0xFF, 0x01, 0x07, 0x00, 0x08, 0x00 }, "hi")]
+    public void An_unreadable_string_keeps_the_sections_and_strings_before_it_and_the_original_file(byte[] stringSection, string kept)
     {
         var file = new MemoryFileInterface();
         byte[] intSection = [0x01, 0x00, 0x05, 0, 0, 0, 0x02, 0x00];
@@ -157,8 +162,10 @@ public sealed class SaveFileFormatTests
         using var store = new SavableAPI(new SavableContext(SavePath), file, TimeSpan.FromHours(1));
 
         Assert.Equal(5, store.GetInt(2, 0));
-        Assert.Equal(0, store.DataSource.CountString);
-        Assert.Empty(store.GetAllIdsOfString());
+        string[] expected = kept.Length == 0 ? [] : kept.Split('|');
+        Assert.Equal(expected, store.DataSource.Strings);
+        // Their ids are stored after every string and cannot be found past the unreadable one.
+        Assert.Equal(new ushort[expected.Length], store.GetAllIdsOfString());
         var warning = Assert.Single(log.Entries);
         Assert.Equal(LogLevel.Warning, warning.Level);
         Assert.Contains(SavePath, warning.Message);

@@ -39,6 +39,11 @@ public sealed class StringUtilsTests
     [InlineData(999.5f, "$1,0K")]
     [InlineData(999999.4f, "$999,9K")]
     [InlineData(999999.6f, "$1,0M")]
+    // Below -999 the letterless row, which rounds down, would print the four digits of -1000: it takes the K row.
+    [InlineData(-999.2f, "-$1,0K")]
+    [InlineData(-999.6f, "-$1,0K")]
+    [InlineData(-999999.2f, "-$999,9K")]
+    [InlineData(-1000.4f, "-$1,0K")]
     public void AmountsJustAboveARowsThresholdAreRowedByTheirWholeDollarText(float amount, string expected)
     {
         Assert.Equal(expected, StringUtils.ToKMB(amount));
