@@ -55,6 +55,7 @@ public sealed class WindowHost : IDisposable
     {
         ArgumentNullException.ThrowIfNull(hostOptions);
         _options = windowOptions ?? new WindowOptions();
+        WindowOwner.Check();
         if (DisplayProbe.FindProblem() is { } problem)
             throw new WindowUnavailableException(problem);
         _core = new HeadlessHost(hostOptions, buildList);
@@ -149,6 +150,7 @@ public sealed class WindowHost : IDisposable
     /// </summary>
     public WindowRunEnd? Tick()
     {
+        WindowOwner.CheckInDebug();
         if (_closeRequested || Raylib.WindowShouldClose())
             return WindowRunEnd.Closed;
         OpenSoundOnce();
@@ -248,7 +250,9 @@ public sealed class WindowHost : IDisposable
             flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(width, height, Title);
-        if (!Raylib.IsWindowReady())
+        if (Raylib.IsWindowReady())
+            WindowOwner.Opened();
+        else
             throw new WindowUnavailableException("cannot open a window: the window system refused to open one; run under a desktop session, or use --headless");
         WindowIcon.Apply();
     }
@@ -397,7 +401,10 @@ public sealed class WindowHost : IDisposable
         if (_view.Id != 0)
             Raylib.UnloadRenderTexture(_view);
         if (Raylib.IsWindowReady() && !_options.KeepWindowOpen)
+        {
             Raylib.CloseWindow();
+            WindowOwner.Closed();
+        }
     }
 
     public void Dispose()

@@ -24,34 +24,38 @@ public sealed class LevelScreenshotTests
     [InlineData(12)]
     public void A_level_is_drawn_at_its_start_mid_dash_and_on_its_finish_screen(int level)
     {
-        var content = GameContent.Load(GameContent.DefaultFolder);
-        var script = InputScript.Load(Path.Combine(AppContext.BaseDirectory, "content", "solutions", SolutionRecorder.SolutionName(level)));
-        var firstRelease = script.First(e => e.Kind == InputEventKind.Up).Frame;
-        // One window for every test of the process: reopening one after closing it can crash the software GL driver.
-        var window = new WindowOptions { Script = script, VSync = false, RememberPlacement = false, PauseOnFocusLoss = false, KeepWindowOpen = true };
-        using var host = new WindowHost(HostOptions.Temporary, window, content.BuildList());
-        Preferences.SetInt(SceneProgression.CurrentSceneKey, level);
-        host.Load(0);
-        Directory.CreateDirectory(Folder);
-        var name = string.Create(CultureInfo.InvariantCulture, $"level-{level:00}");
-        var watch = new FinishScreenWatch();
-        var shots = new List<string>();
-        long finishAt = long.MaxValue;
-        for (var i = 0; i < 2400 && host.Frame < finishAt; i++)
+        WindowThread.Run(() =>
         {
-            Assert.Null(host.Tick());
-            if (host.Frame == 90)
-                shots.Add(Save(host, name + "-start.png"));
-            if (host.Frame == firstRelease + 4)
-                shots.Add(Save(host, name + "-dash.png"));
-            if (finishAt == long.MaxValue && watch.FinishShown())
-                finishAt = host.Frame + 20;
-        }
-        shots.Add(Save(host, name + "-finish.png"));
+            var content = GameContent.Load(GameContent.DefaultFolder);
+            var script = InputScript.Load(Path.Combine(AppContext.BaseDirectory, "content", "solutions", SolutionRecorder.SolutionName(level)));
+            var firstRelease = script.First(e => e.Kind == InputEventKind.Up).Frame;
+            // One window for every test of the process, on the window thread: reopening one after closing it, or using it
+            // from another thread, can crash the software GL driver.
+            var window = new WindowOptions { Script = script, VSync = false, RememberPlacement = false, PauseOnFocusLoss = false, KeepWindowOpen = true };
+            using var host = new WindowHost(HostOptions.Temporary, window, content.BuildList());
+            Preferences.SetInt(SceneProgression.CurrentSceneKey, level);
+            host.Load(0);
+            Directory.CreateDirectory(Folder);
+            var name = string.Create(CultureInfo.InvariantCulture, $"level-{level:00}");
+            var watch = new FinishScreenWatch();
+            var shots = new List<string>();
+            long finishAt = long.MaxValue;
+            for (var i = 0; i < 2400 && host.Frame < finishAt; i++)
+            {
+                Assert.Null(host.Tick());
+                if (host.Frame == 90)
+                    shots.Add(Save(host, name + "-start.png"));
+                if (host.Frame == firstRelease + 4)
+                    shots.Add(Save(host, name + "-dash.png"));
+                if (finishAt == long.MaxValue && watch.FinishShown())
+                    finishAt = host.Frame + 20;
+            }
+            shots.Add(Save(host, name + "-finish.png"));
 
-        Assert.Equal(3, shots.Count);
-        foreach (var shot in shots)
-            Assert.True(new FileInfo(shot).Length > 5000, $"{shot} is too small to hold the view");
+            Assert.Equal(3, shots.Count);
+            foreach (var shot in shots)
+                Assert.True(new FileInfo(shot).Length > 5000, $"{shot} is too small to hold the view");
+        });
     }
 
     private static string Save(WindowHost host, string file)

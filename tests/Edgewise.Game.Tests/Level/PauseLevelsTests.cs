@@ -26,36 +26,41 @@ public sealed class PauseLevelsTests : IDisposable
     [InlineData(3)]
     public void Esc_down_down_enter_opens_the_level_select_from_the_pause_overlay(int level)
     {
-        if (!OnPath("xdotool"))
-            return;
-        GameTrace.AddListener(_trace.Add);
-        var window = new WindowOptions
+        WindowThread.Run(() =>
         {
-            VSync = false, RememberPlacement = false, PauseOnFocusLoss = false, KeepWindowOpen = true,
-            RestartLevel = PauseRestart.Restart, OpenLevels = PauseLevelSelect.Open,
-        };
-        using var host = new WindowHost(new HostOptions { DataDirectory = _folder }, window, GameContent.Load(GameContent.DefaultFolder).BuildList());
-        Preferences.SetInt(SceneProgression.CurrentSceneKey, level);
-        host.Load(0);
-        for (var i = 0; i < 2400 && !_trace.Exists(l => l.Contains("\"event\":\"play-started\"", StringComparison.Ordinal)); i++)
-            Assert.Null(host.Tick());
+            if (!OnPath("xdotool"))
+                return;
+            GameTrace.AddListener(_trace.Add);
+            // One window for every test of the process, on the window thread: reopening one after closing it, or using it
+            // from another thread, can crash the software GL driver.
+            var window = new WindowOptions
+            {
+                VSync = false, RememberPlacement = false, PauseOnFocusLoss = false, KeepWindowOpen = true,
+                RestartLevel = PauseRestart.Restart, OpenLevels = PauseLevelSelect.Open,
+            };
+            using var host = new WindowHost(new HostOptions { DataDirectory = _folder }, window, GameContent.Load(GameContent.DefaultFolder).BuildList());
+            Preferences.SetInt(SceneProgression.CurrentSceneKey, level);
+            host.Load(0);
+            for (var i = 0; i < 2400 && !_trace.Exists(l => l.Contains("\"event\":\"play-started\"", StringComparison.Ordinal)); i++)
+                Assert.Null(host.Tick());
 
-        var (origin, fit) = host.Placement;
-        var inside = origin + fit.ToWindow(new Vector2(270f, 900f));
-        var at = string.Create(CultureInfo.InvariantCulture, $"{(int)inside.X} {(int)inside.Y}");
-        // Each key is held over a few frames: a press and release inside one frame is no press.
-        Drive(host, $"mousemove --sync {at} sleep 0.3 {Press("Escape")} {Press("Down")} {Press("Down")} {Press("Return")}");
-        for (var i = 0; i < 10; i++)
-            Assert.Null(host.Tick());
+            var (origin, fit) = host.Placement;
+            var inside = origin + fit.ToWindow(new Vector2(270f, 900f));
+            var at = string.Create(CultureInfo.InvariantCulture, $"{(int)inside.X} {(int)inside.Y}");
+            // Each key is held over a few frames: a press and release inside one frame is no press.
+            Drive(host, $"mousemove --sync {at} sleep 0.3 {Press("Escape")} {Press("Down")} {Press("Down")} {Press("Return")}");
+            for (var i = 0; i < 10; i++)
+                Assert.Null(host.Tick());
 
-        var select = SceneManager.FindFirstActive<LevelSelect>();
-        Assert.False(host.Paused);
-        Assert.NotNull(select);
-        Assert.True(select.IsOpen);
-        Assert.Equal(level, SceneManager.ActiveScene!.BuildIndex);
-        Assert.DoesNotContain(_trace, l => l.Contains("\"event\":\"level-chosen\"", StringComparison.Ordinal));
-        Directory.CreateDirectory(LevelScreenshotFolder);
-        host.SaveScreenshot(Path.Combine(LevelScreenshotFolder, "level-select.png"));
+            var select = SceneManager.FindFirstActive<LevelSelect>();
+            Assert.False(host.Paused);
+            Assert.NotNull(select);
+            Assert.True(select.IsOpen);
+            Assert.Equal(level, SceneManager.ActiveScene!.BuildIndex);
+            Assert.DoesNotContain(_trace, l => l.Contains("\"event\":\"level-chosen\"", StringComparison.Ordinal));
+            Directory.CreateDirectory(LevelScreenshotFolder);
+            host.SaveScreenshot(Path.Combine(LevelScreenshotFolder, "level-select.png"));
+        });
     }
 
     private static string Press(string key) => $"keydown {key} sleep 0.3 keyup {key} sleep 0.3";

@@ -21,32 +21,37 @@ public sealed class PauseRestartTests : IDisposable
     [InlineData(4, true)]
     public void Restart_level_reports_the_restart_with_the_level_as_a_number_and_plays_the_level_again(int level, bool afterLoss)
     {
-        GameTrace.AddListener(_trace.Add);
-        var window = new WindowOptions { VSync = false, RememberPlacement = false, PauseOnFocusLoss = false, KeepWindowOpen = true, RestartLevel = PauseRestart.Restart };
-        using var host = new WindowHost(new HostOptions { DataDirectory = _folder }, window, GameContent.Load(GameContent.DefaultFolder).BuildList());
-        PlatformServices.Social = new LocalSocialSdk(_folder);
-        Preferences.SetInt(SceneProgression.CurrentSceneKey, level);
-        host.Load(0);
-        var loaded = $"\"event\":\"scene-loaded\",\"index\":{level},";
-        var watch = new FinishScreenWatch();
-        for (var i = 0; i < 2400 && !(afterLoss ? watch.FinishShown() : Count("\"event\":\"play-started\"") == 1); i++)
-            Assert.Null(host.Tick());
-        Assert.Equal(1, Count(loaded));
+        WindowThread.Run(() =>
+        {
+            GameTrace.AddListener(_trace.Add);
+            // One window for every test of the process, on the window thread: reopening one after closing it, or using it
+            // from another thread, can crash the software GL driver.
+            var window = new WindowOptions { VSync = false, RememberPlacement = false, PauseOnFocusLoss = false, KeepWindowOpen = true, RestartLevel = PauseRestart.Restart };
+            using var host = new WindowHost(new HostOptions { DataDirectory = _folder }, window, GameContent.Load(GameContent.DefaultFolder).BuildList());
+            PlatformServices.Social = new LocalSocialSdk(_folder);
+            Preferences.SetInt(SceneProgression.CurrentSceneKey, level);
+            host.Load(0);
+            var loaded = $"\"event\":\"scene-loaded\",\"index\":{level},";
+            var watch = new FinishScreenWatch();
+            for (var i = 0; i < 2400 && !(afterLoss ? watch.FinishShown() : Count("\"event\":\"play-started\"") == 1); i++)
+                Assert.Null(host.Tick());
+            Assert.Equal(1, Count(loaded));
 
-        host.SetPaused(true);
-        var frame = host.Frame;
-        Assert.Null(host.Tick());
-        Assert.Equal(frame, host.Frame);
-        host.RestartLevel();
-
-        Assert.False(host.Paused);
-        Assert.Equal(2, Count(loaded));
-        var restart = Assert.Single(_trace, l => l.Contains("\"name\":\"level_restart\"", StringComparison.Ordinal));
-        Assert.Contains($"\"parameters\":{{\"level\":{level}}}", restart, StringComparison.Ordinal);
-        Assert.Equal(level, Preferences.GetInt(SceneProgression.CurrentSceneKey, 0));
-        for (var i = 0; i < 30; i++)
+            host.SetPaused(true);
+            var frame = host.Frame;
             Assert.Null(host.Tick());
-        Assert.False(watch.FinishShown());
+            Assert.Equal(frame, host.Frame);
+            host.RestartLevel();
+
+            Assert.False(host.Paused);
+            Assert.Equal(2, Count(loaded));
+            var restart = Assert.Single(_trace, l => l.Contains("\"name\":\"level_restart\"", StringComparison.Ordinal));
+            Assert.Contains($"\"parameters\":{{\"level\":{level}}}", restart, StringComparison.Ordinal);
+            Assert.Equal(level, Preferences.GetInt(SceneProgression.CurrentSceneKey, 0));
+            for (var i = 0; i < 30; i++)
+                Assert.Null(host.Tick());
+            Assert.False(watch.FinishShown());
+        });
     }
 
     private int Count(string part) => _trace.Count(l => l.Contains(part, StringComparison.Ordinal));

@@ -1,17 +1,15 @@
-using Edgewise.Engine.Window;
-
-namespace Edgewise.Engine.Tests.Window;
+namespace Edgewise.Testing;
 
 /// <summary>
-/// A test that opens a real window: skipped, with the reason, when this machine has no display (or, when
+/// A test that opens a real window: skipped, with the reason, when no display can be had (see <see cref="TestDisplay"/>) (or, when
 /// <see cref="NeedsInputDriver"/> is set, no xdotool to move the real pointer).
 /// </summary>
 public sealed class WindowFactAttribute : FactAttribute
 {
     public WindowFactAttribute()
     {
-        if (DisplayProbe.FindProblem() is { } problem)
-            Skip = $"needs a display ({problem}); .ci/run runs these under Xvfb";
+        if (TestDisplay.Problem is { } problem)
+            Skip = $"needs a display ({problem}); with Xvfb installed the window tests start a display of their own";
     }
 
     public bool NeedsInputDriver

@@ -1,7 +1,7 @@
 using System.Collections.Concurrent;
 using System.Runtime.ExceptionServices;
 
-namespace Edgewise.Engine.Tests.Window;
+namespace Edgewise.Testing;
 
 /// <summary>
 /// One thread for every window the tests open. The window library and its graphics context expect all their
