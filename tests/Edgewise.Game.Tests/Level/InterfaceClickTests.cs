@@ -58,6 +58,25 @@ public sealed class InterfaceClickTests : IDisposable
     }
 
     [Fact]
+    public void A_press_on_a_text_that_catches_nothing_is_a_gesture_and_the_joystick_shows_there()
+    {
+        _session.UntilPlayable();
+        _session.Wait(10);
+        var label = _session.Scene.Find("Level label")!.GetComponent<UiRect>()!.ScreenRect.Center;
+
+        _session.Host.Input.Add(InputEvent.Down(_session.Host.Frame + 1, label.X, label.Y));
+        _session.Host.Step();
+        Assert.True(Joystick.Instance!.Pressed);
+        Assert.Equal(label, Joystick.Instance.Centre);
+        Assert.True(GameTime.Scale < 1f, "the press slows time");
+        _session.Host.Input.Add(InputEvent.Move(_session.Host.Frame + 1, label.X + 60f, label.Y));
+        _session.Host.Input.Add(InputEvent.Up(_session.Host.Frame + 2, label.X + 60f, label.Y));
+        _session.Host.RunFrames(2);
+
+        Assert.Single(_session.Trace, l => l.Contains("\"event\":\"dash\"", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void The_open_panel_holds_game_time_still_and_closing_it_lets_the_level_go_on_at_its_pace()
     {
         _session.UntilPlayable();
