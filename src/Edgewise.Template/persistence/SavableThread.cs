@@ -21,6 +21,11 @@ public class SavableThread : IDisposable
     /// <summary>How long <see cref="Dispose"/> waits for the loop to finish a write in progress and end.</summary>
     internal TimeSpan StopTimeout { get; init; } = TimeSpan.FromSeconds(10);
 
+    /// <summary>How often the last write at <see cref="Dispose"/> is tried, and how long apart, before its changes are given up.</summary>
+    public const int CloseWriteAttempts = 4;
+
+    public static readonly TimeSpan CloseWriteRetryDelay = TimeSpan.FromMilliseconds(25);
+
     private readonly IFileInterface _file;
     private readonly SavableContext _context;
     private readonly ISavableContainer _container;
@@ -89,8 +94,8 @@ public class SavableThread : IDisposable
 
     /// <summary>
     /// Stops the auto-save loop and waits for it to end, then writes the table once more if it changed since
-    /// the last successful write. A failure of that last write is logged as a warning, since those changes
-    /// are lost. A loop still writing after <see cref="StopTimeout"/> (a disk that hangs) is left to finish on
+    /// the last successful write. That last write is tried a few times (a moment of contention passes); if it still
+    /// fails, a warning says so, since those changes are lost. A loop still writing after <see cref="StopTimeout"/> (a disk that hangs) is left to finish on
     /// its own, with a warning, and the final write is skipped, so that only one thread ever writes the file.
     /// The auto-save loop may be started again afterwards.
     /// </summary>
@@ -112,18 +117,34 @@ public class SavableThread : IDisposable
 
         var savedTimes = _container.SavedTimes;
         if (savedTimes > _currentSaveTime)
+            WriteAtClose(savedTimes);
+        GC.SuppressFinalize(this);
+    }
+
+    /// <summary>
+    /// The last write, tried <see cref="CloseWriteAttempts"/> times <see cref="CloseWriteRetryDelay"/> apart: another
+    /// game on the same data folder may be replacing the same file at that moment, which passes.
+    /// </summary>
+    private void WriteAtClose(ulong savedTimes)
+    {
+        for (var attempt = 1; ; attempt++)
         {
             try
             {
                 WriteFile();
                 _currentSaveTime = savedTimes;
+                return;
+            }
+            catch (Exception) when (attempt < CloseWriteAttempts)
+            {
+                Thread.Sleep(CloseWriteRetryDelay);
             }
             catch (Exception e)
             {
                 Log.Warning($"Save file '{_context.SourceFilePath}' could not be written at close; the latest changes are lost: {e.Message}");
+                return;
             }
         }
-        GC.SuppressFinalize(this);
     }
 
     private void AutoSave(AutoSaveLoop loop)

@@ -28,12 +28,21 @@ public sealed class LevelProgressTests
         Assert.Equal(2, Preferences.GetInt(SceneProgression.CurrentSceneKey, 0));
     }
 
+    public static TheoryData<int, string, string, int, int> LastLevels()
+    {
+        var last = Shipped.Value.Levels.Count;
+        return new TheoryData<int, string, string, int, int>
+        {
+            // The level before the last goes on to the last as any level does.
+            { last - 1, "LEVEL CLEAR", "NEXT", last, last },
+            // The last level's win says so; its button replays it, labelled with its own number, and the level
+            // reached stays one past it.
+            { last, FinishCanvas.AllClearTitle, FinishCanvas.ReplayCaption, last, last + 1 },
+        };
+    }
+
     [Theory]
-    // Level 11 goes on to level 12 as any level does.
-    [InlineData(11, "LEVEL CLEAR", "NEXT", 12, 12)]
-    // The last level's win says so; its button replays it, labelled with its own number, and the level reached
-    // stays one past it.
-    [InlineData(12, FinishCanvas.AllClearTitle, FinishCanvas.ReplayCaption, 12, 13)]
+    [MemberData(nameof(LastLevels))]
     public void The_win_view_of_the_last_level_says_every_level_is_cleared_and_replays_it_under_its_own_number(int level, string title, string caption, int opened, int reached)
     {
         using var session = new LevelSession(Shipped.Value, level);

@@ -74,5 +74,42 @@ internal static class SolutionPlans
             s.Dash(0f, 9.6f);
             s.ReflectHeld();
         },
+        [13] = s =>
+        {
+            s.DashAt("left-gunner");
+            s.Queue(3f, 0.8f);
+        },
+        [14] = s =>
+        {
+            s.Dash(3f, 4.6f);
+            s.Dash(-0.6f, 7f);
+            s.Queue(-4.5f, 6.8f);
+        },
+        [15] = s => s.Reflect(),
+        [16] = s => s.Dash(1.6f, 4.3f),
+        [17] = s =>
+        {
+            s.DashAt("guard");
+            s.Dash(0.3f, 6.8f);
+            s.Queue(5f, 6.8f);
+        },
+        [18] = s =>
+        {
+            s.DashAt("low-gunner");
+            s.Queue(2.5f, 6.3f);
+            s.DashAt("floor-gunner");
+        },
+        [19] = s =>
+        {
+            s.Reflect();
+            s.Dash(-0.5f, 6.2f);
+            s.Queue(5.5f, 5.8f);
+        },
+        [20] = s =>
+        {
+            s.Dash(-5f, 3.8f);
+            s.Queue(0f, 6f);
+            s.Queue(5f, 3.8f);
+        },
     };
 }

@@ -160,6 +160,40 @@ public sealed class SavableThreadTests : IDisposable
         Assert.Equal(0, file.Writes);
     }
 
+    // Refused writes at close, before the one that may land: a moment of contention passes, a lasting refusal is reported.
+    [Theory]
+    [InlineData(1, true)]
+    [InlineData(SavableThread.CloseWriteAttempts - 1, true)]
+    [InlineData(SavableThread.CloseWriteAttempts, false)]
+    public void The_final_write_is_tried_a_few_times_before_its_changes_are_given_up(int refusals, bool lands)
+    {
+        var file = new RefusingFileInterface(refusals);
+        var store = new SavableAPI(new SavableContext("/game.sav"), file, Quiet);
+        store.SaveInt(1, 9);
+
+        store.Dispose();
+
+        Assert.Equal(lands, file.Inner.Writes == 1);
+        Assert.Equal(lands ? 0 : 1, _log.Count(LogLevel.Warning));
+    }
+
+    /// <summary>Refuses the first writes it is given, then writes into memory.</summary>
+    private sealed class RefusingFileInterface(int refusals) : IFileInterface
+    {
+        private int _refusals = refusals;
+
+        public MemoryFileInterface Inner { get; } = new();
+
+        public void WriteBytes(string filePath, byte[] bytes)
+        {
+            if (Interlocked.Decrement(ref _refusals) >= 0)
+                throw new IOException("the file is being replaced by another game");
+            Inner.WriteBytes(filePath, bytes);
+        }
+
+        public byte[] ReadBytes(string filePath) => Inner.ReadBytes(filePath);
+    }
+
     [Fact]
     public void A_failed_final_write_is_reported()
     {
