@@ -111,5 +111,35 @@ internal static class SolutionPlans
             s.Queue(0f, 6f);
             s.Queue(5f, 3.8f);
         },
+        [21] = s =>
+        {
+            s.ReflectHeld();
+            s.ReflectHeld();
+        },
+        [22] = s =>
+        {
+            s.DashAt("gunner-a");
+            s.Queue(1f, 5.8f);
+            s.Queue(-3f, 8.3f);
+            s.Queue(1f, 10.8f);
+        },
+        [23] = s =>
+        {
+            s.DashAt("ground-gunner");
+            s.Dash(-4.5f, 6f);
+            s.Queue(0f, 5.2f);
+            s.DashAt("shelf-gunner");
+            s.Dash(4.5f, 10.5f);
+            s.Queue(1f, 9.2f);
+            s.DashAt("top-sniper");
+        },
+        [24] = s =>
+        {
+            s.DashAt("hanging-gunner");
+            s.Queue(-1.5f, 10f);
+            s.Queue(-5.5f, 9.8f);
+            s.Dash(0f, 9.6f);
+            s.ReflectHeld();
+        },
     };
 }

@@ -23,7 +23,7 @@ public sealed class SolutionReplayTests : IDisposable
         // reflected bullets cut nothing).
         Assert.Contains(trace, l => l.Contains("\"event\":\"dash\"", StringComparison.Ordinal));
         Assert.Contains(trace, l => l.Contains("\"event\":\"death\"", StringComparison.Ordinal));
-        if (level is not (4 or 10 or 15))
+        if (level is not (4 or 10 or 15 or 21))
             Assert.Contains(trace, l => l.Contains("\"event\":\"cut\"", StringComparison.Ordinal));
     }
 
