@@ -15,8 +15,10 @@ using Edgewise.Template.Services;
 namespace Edgewise.Bench.Content;
 
 /// <summary>
-/// Single frames of the shipped levels, headless, one frame an operation so the median and the 99th percentile are
-/// those of frames. The baseline is a frame of the level running with no finger down; against it, a frame while
+/// Frames of the shipped levels in the steady state, headless: warmed up, 60 frames an iteration and no collection
+/// forced between iterations, so the figures are those of a level that has been playing for a while (the first
+/// frame of a level is measured apart, by <see cref="LevelBuildBenchmarks"/>; single frames of whole plays by
+/// <see cref="LevelPlayBenchmarks"/>). The baseline is a frame of the level running with no finger down; against it, a frame while
 /// the player aims (finger held, joystick deflected, time slowed). Level 12 is the fullest scene (three enemies,
 /// coins, a barrier, ropes); at its start no enemy has seen the character. Level 10 is the busiest: both gunners
 /// shoot at the character all the time. The character is made unkillable so every measured frame is one of play.
@@ -66,13 +68,14 @@ public class LevelFrameCostBenchmarks
         _host.RunFrames(30);
     }
 
-    /// <summary>One frame an operation, many iterations: the statistics are those of single frames.</summary>
+    /// <summary>One frame an operation, 60 an iteration: the statistics are those of 60-frame means.</summary>
     private sealed class Frames : ManualConfig
     {
         public Frames()
         {
-            // Slow frames are what the 99th percentile is about: none is dropped as an outlier.
-            AddJob(Job.Default.WithInvocationCount(1).WithUnrollFactor(1).WithWarmupCount(60).WithIterationCount(600).WithOutlierMode(OutlierMode.DontRemove));
+            // Slow stretches are what the 99th percentile is about: none is dropped as an outlier.
+            AddJob(Job.Default.WithInvocationCount(60).WithUnrollFactor(1).WithWarmupCount(10).WithIterationCount(100)
+                .WithOutlierMode(OutlierMode.DontRemove).WithGcForce(false));
             AddColumn(StatisticColumn.Median, StatisticColumn.P95, new FramePercentileColumn(99));
         }
     }

@@ -1,102 +1,88 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
+using BenchmarkDotNet.Configs;
+using BenchmarkDotNet.Engines;
+using BenchmarkDotNet.Jobs;
+using Edgewise.Bench.Support;
 using Edgewise.Engine;
 using Edgewise.Engine.Hosting;
-using Edgewise.Engine.Simulation;
 using Edgewise.Engine.Scenes;
+using Edgewise.Game.Character;
 using Edgewise.Game.Content;
 using Edgewise.Game.Enemies;
-using Edgewise.Game.Character;
-using Edgewise.Game.Slicing;
-using Edgewise.Template.Services;
 
 namespace Edgewise.Bench.Enemies;
 
 /// <summary>
-/// One frame of a level with 500 bullets in flight, each moving and scanning its sphere every frame, against a
-/// frame of the same level without bullets. The level holds walls with bullet obstacles, a character and an
-/// enemy, so the scans walk a populated world.
+/// Frames of level 12 with the game's own bullets in flight (the "bullet" template: body, trigger sphere, meshes,
+/// dash receiver, reflection, each moving and scanning its sphere every frame), against frames of the same level
+/// without them. The enemies, their observe volumes, walls and barrier are all there; the character is unkillable.
+/// Each iteration fires the bullets afresh from a grid over the level's open air, flying up at the game's speed,
+/// and measures the next ten frames (a few reach a platform or the ceiling and die, as in play).
 /// </summary>
 [MemoryDiagnoser]
 [MedianColumn]
+[Config(typeof(Frames))]
 public class BulletFrameBenchmarks
 {
-    private const int BulletCount = 500;
+    private const int Level = 12;
+    private const int Columns = 25;
     private HeadlessHost _host = null!;
+    private Bullet _template = null!;
 
-    [GlobalSetup(Target = nameof(LevelWithoutBullets))]
-    public void SetupEmpty() => Setup(0);
+    [Params(100, 500)]
+    public int Bullets { get; set; }
 
-    [GlobalSetup(Target = nameof(FiveHundredBullets))]
-    public void SetupBullets() => Setup(BulletCount);
+    [GlobalSetup]
+    public void Setup()
+    {
+        _host = LevelHost.Boot(Level);
+        LevelHost.MakeUnkillable(LevelHost.UntilPlayable(_host, Level));
+        _template = LevelHost.Content.Templates.Get(PropTemplates.Bullet).GetComponent<Bullet>()!;
+        _host.RunFrames(30);
+    }
 
     [GlobalCleanup]
     public void Cleanup() => _host.Dispose();
 
-    [Benchmark(Baseline = true)]
-    public void LevelWithoutBullets() => _host.Step();
-
-    [Benchmark]
-    public void FiveHundredBullets() => _host.Step();
-
-    private void Setup(int bullets)
+    [IterationSetup(Target = nameof(FrameWithBullets))]
+    public void Fire()
     {
-        _host = new HeadlessHost(HostOptions.Temporary);
-        BulletGun? gun = null;
-        _host.LoadInline("bullets", _ =>
+        RemoveBullets();
+        for (var i = 0; i < Bullets; i++)
         {
-            SystemObject.Create(typeof(EnemyDeathsTracker));
-            for (var i = 0; i < 8; i++)
-                Wall(new Vector3(-30 + (i * 8), -16, 0), new Vector3(6, 1, 2));
-            var character = SandboxObjects.Character(new Vector3(0, -20, 0));
-            character.Body.UseGravity = false;
-            gun = new GameObject("gun").AddComponent<BulletGun>().Set(BulletGun.BulletField, BulletTemplate());
-        });
-        _host.RunFrames(2);
-        // A grid of bullets one unit apart, all flying up at the same speed: they never meet one another.
-        for (var i = 0; i < bullets; i++)
-        {
-            gun!.Transform.Position = new Vector3(-25 + (i % 50), (i / 50) - 12, 0);
-            gun.Shoot<EnemyShootDamageHandler>(new Vector2(gun.Transform.Position.X, 1000));
+            var position = new Vector3(-6f + (0.5f * (i % Columns)), 1f + (0.5f * (i / Columns)), 0f);
+            var bullet = GameObject.Instantiate(_template, position, Quaternion.Identity);
+            bullet.Shoot<EnemyShootDamageHandler>(new Vector2(position.X, 1000f));
         }
-        _host.RunFrames(60);
-        var flying = 0;
-        foreach (var root in SceneManager.ActiveScene!.RootObjects)
-        {
-            if (root.Exists && root.GetComponent<Bullet>() is not null)
-                flying++;
-        }
-        if (flying != bullets)
-            throw new InvalidOperationException($"{flying} of {bullets} bullets are flying after the warm-up");
     }
 
-    private static Bullet BulletTemplate()
+    [Benchmark(Baseline = true, OperationsPerInvoke = 10)]
+    public void LevelFrame() => _host.RunFrames(10);
+
+    [Benchmark(OperationsPerInvoke = 10)]
+    public void FrameWithBullets() => _host.RunFrames(10);
+
+    private void RemoveBullets()
     {
-        var template = GameObject.CreateTemplate("bullet");
-        template.Layer = Layers.Bullet;
-        var body = template.AddComponent<Rigidbody>();
-        body.IsKinematic = true;
-        body.UseGravity = false;
-        var sphere = template.AddComponent<SphereCollider>();
-        sphere.Radius = 0.1f;
-        sphere.IsTrigger = true;
-        var bullet = template.AddComponent<Bullet>()
-            .Set(Bullet.RangeField, 0.3f)
-            .Set(Bullet.MoveSpeedField, 0.5f)
-            .Set(nameof(Bullet._slowMoMoveSpeed), 0.1f)
-            .Set(Bullet.DeathParticleField, GameObject.CreateTemplate("bullet death"));
-        var dashReceiver = template.AddComponent<C_PlayerDashDamageHandler>();
-        template.AddComponent<BulletReflect>()
-            .Set(BulletReflect.DamageHandlerField, dashReceiver)
-            .Set(BulletReflect.ReflectParticleField, GameObject.CreateTemplate("reflect"));
-        return bullet;
+        var roots = SceneManager.ActiveScene!.RootObjects;
+        for (var i = roots.Count - 1; i >= 0; i--)
+        {
+            if (roots[i].GetComponent<Bullet>() is not null)
+                EngineObject.Destroy(roots[i]);
+        }
+        _host.Step();
     }
 
-    private static void Wall(Vector3 center, Vector3 size)
+    /// <summary>Ten frames an invocation, one invocation an iteration, no collection forced between them.</summary>
+    private sealed class Frames : ManualConfig
     {
-        var wall = new GameObject("wall") { Layer = Layers.Wall, Transform = { Position = center } };
-        wall.AddComponent<BoxCollider>().Size = size;
-        wall.AddComponent<BulletObstacle>();
-        wall.AddComponent<Wall>();
+        public Frames() => AddJob(Job.Default
+            .WithStrategy(RunStrategy.Monitoring)
+            .WithInvocationCount(1)
+            .WithUnrollFactor(1)
+            .WithWarmupCount(20)
+            .WithIterationCount(200)
+            .WithGcForce(false));
     }
 }

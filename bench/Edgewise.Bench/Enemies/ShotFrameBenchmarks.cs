@@ -20,7 +20,9 @@ namespace Edgewise.Bench.Enemies;
 /// The frame in which a gunner of level 10 fires, against a plain aiming frame of the same level: the shot
 /// instantiates the gun's bullet template (objects, components, physics body and shape, the bullet's routines).
 /// The character is unkillable and the finger held, so every frame aims in slow motion; each shot's bullet is
-/// removed between iterations, so the level never fills up. The allocation column is the bytes of one shot frame.
+/// removed between iterations, so the level never fills up: the next shot reuses its objects (and its effects'),
+/// as in play. Side by side, the same shot with reuse switched off, every bullet copied afresh from its template.
+/// The allocation column is the bytes of one shot frame.
 /// </summary>
 [MemoryDiagnoser]
 [Config(typeof(Frames))]
@@ -31,8 +33,13 @@ public class ShotFrameBenchmarks
     private BulletGun _gun = null!;
     private Player _player = null!;
 
-    [GlobalSetup]
-    public void Setup()
+    [GlobalSetup(Targets = [nameof(AimingFrame), nameof(ShotFrame)])]
+    public void Setup() => Load(reuseCopies: true);
+
+    [GlobalSetup(Target = nameof(ShotFrameFreshCopies))]
+    public void SetupFresh() => Load(reuseCopies: false);
+
+    private void Load(bool reuseCopies)
     {
         var content = GameContent.Load(GameContent.DefaultFolder);
         _host = new HeadlessHost(HostOptions.Temporary, content.BuildList());
@@ -46,10 +53,15 @@ public class ShotFrameBenchmarks
         _host.Input.Add(InputEvent.Down(_host.Frame + 1, 270, 300));
         _host.Input.Add(InputEvent.Move(_host.Frame + 2, 340, 350));
         _host.RunFrames(40);
+        CopyShelf.Enabled = reuseCopies;
     }
 
     [GlobalCleanup]
-    public void Cleanup() => _host.Dispose();
+    public void Cleanup()
+    {
+        CopyShelf.Enabled = true;
+        _host.Dispose();
+    }
 
     [Benchmark(Baseline = true)]
     public void AimingFrame() => _host.Step();
@@ -62,7 +74,10 @@ public class ShotFrameBenchmarks
         _host.Step();
     }
 
-    [IterationCleanup(Target = nameof(ShotFrame))]
+    [Benchmark]
+    public void ShotFrameFreshCopies() => ShotFrame();
+
+    [IterationCleanup(Targets = [nameof(ShotFrame), nameof(ShotFrameFreshCopies)])]
     public void RemoveBullets()
     {
         var roots = SceneManager.ActiveScene!.RootObjects;
@@ -79,7 +94,7 @@ public class ShotFrameBenchmarks
     {
         public Frames()
         {
-            AddJob(Job.Default.WithInvocationCount(1).WithUnrollFactor(1).WithWarmupCount(60).WithIterationCount(600));
+            AddJob(Job.Default.WithInvocationCount(1).WithUnrollFactor(1).WithWarmupCount(60).WithIterationCount(600).WithGcForce(false));
             AddColumn(StatisticColumn.Median, StatisticColumn.P95, new FramePercentileColumn(99));
         }
     }

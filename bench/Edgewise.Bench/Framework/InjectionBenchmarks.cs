@@ -6,7 +6,11 @@ using Edgewise.Template.Services;
 
 namespace Edgewise.Bench.Framework;
 
-/// <summary>Injecting eight marked fields over a three-level class hierarchy, against the same fields set by hand.</summary>
+/// <summary>
+/// Injecting eight marked fields over a three-level class hierarchy, against the same fields set by hand: the later
+/// injections of a class (its plan cached) and the first one (the plan worked out from the class's fields and
+/// compiled, once per class and process).
+/// </summary>
 [MemoryDiagnoser]
 public class InjectionBenchmarks
 {
@@ -52,6 +56,9 @@ public class InjectionBenchmarks
 
     [Benchmark]
     public void Injected() => _installer.Inject(_target, _candidates);
+
+    [Benchmark]
+    public void FirstInjectionOfAClass() => InjectionPlan.Build(typeof(Leaf)).Inject(_target, _candidates, null);
 
     public sealed class Helper : Behaviour;
 

@@ -5,8 +5,9 @@ using Edgewise.Template.Persistence;
 namespace Edgewise.Bench.Persistence;
 
 /// <summary>
-/// Writing and reading a save file of 1,000 entries in each sub-table, against hand-written BinaryWriter and
-/// BinaryReader loops over the same data and layout.
+/// A save file of 1,000 entries in each sub-table. Writing: the store's way to a real file in a temporary folder
+/// (bytes made, temporary file, flush to the disk, rename), against a plain <c>File.WriteAllBytes</c> of the same
+/// bytes. Reading: the store's reader against a hand-written BinaryReader loop over the same layout.
 /// </summary>
 [MemoryDiagnoser]
 [MedianColumn]
@@ -17,6 +18,10 @@ public class SaveFileBenchmarks
     private DataSource _table;
     private byte[] _file = [];
     private SavableThread _reader = null!;
+    private readonly FileSystemReadFileInterface _disk = new();
+    private string _folder = "";
+    private string _savePath = "";
+    private string _plainPath = "";
 
     [GlobalSetup]
     public void Setup()
@@ -24,58 +29,29 @@ public class SaveFileBenchmarks
         _table = BenchTables.Filled(1000);
         _file = SaveFileWriter.Write(_table);
         _reader = new SavableThread(new SavableContext("/bench.sav"), new MemoryFile(_file), new NoChanges());
+        _folder = Path.Combine(Path.GetTempPath(), "edgewise-bench-save-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(_folder);
+        _savePath = Path.Combine(_folder, "save.sav");
+        _plainPath = Path.Combine(_folder, "plain.sav");
     }
 
+    [GlobalCleanup]
+    public void Cleanup() => Directory.Delete(_folder, recursive: true);
+
+    /// <summary>The same bytes written the plain way: no temporary file, no flush to the disk, no rename.</summary>
     [Benchmark(Baseline = true)]
     [BenchmarkCategory("Write")]
-    public byte[] HandWrittenWrite()
-    {
-        var data = _table;
-        var stream = new MemoryStream();
-        using (var writer = new BinaryWriter(stream))
-        {
-            writer.Write(data.CountInts);
-            for (var i = 0; i < data.CountInts; i++)
-                writer.Write(data.Ints[i]);
-            for (var i = 0; i < data.CountInts; i++)
-                writer.Write(data.IntIds[i]);
-            writer.Write(data.CountUInts);
-            for (var i = 0; i < data.CountUInts; i++)
-                writer.Write(data.UInts[i]);
-            for (var i = 0; i < data.CountUInts; i++)
-                writer.Write(data.UIntIds[i]);
-            writer.Write(data.CountLong);
-            for (var i = 0; i < data.CountLong; i++)
-                writer.Write(data.Longs[i]);
-            for (var i = 0; i < data.CountLong; i++)
-                writer.Write(data.LongIds[i]);
-            writer.Write(data.CountULong);
-            for (var i = 0; i < data.CountULong; i++)
-                writer.Write(data.ULongs[i]);
-            for (var i = 0; i < data.CountULong; i++)
-                writer.Write(data.ULongIds[i]);
-            writer.Write(data.CountFloat);
-            for (var i = 0; i < data.CountFloat; i++)
-                writer.Write(data.Floats[i]);
-            for (var i = 0; i < data.CountFloat; i++)
-                writer.Write(data.FloatIds[i]);
-            writer.Write(data.CountDouble);
-            for (var i = 0; i < data.CountDouble; i++)
-                writer.Write(data.Doubles[i]);
-            for (var i = 0; i < data.CountDouble; i++)
-                writer.Write(data.DoubleIds[i]);
-            writer.Write(data.CountString);
-            for (var i = 0; i < data.CountString; i++)
-                writer.Write(data.Strings[i]);
-            for (var i = 0; i < data.CountString; i++)
-                writer.Write(data.StringIds[i]);
-        }
-        return stream.GetBuffer();
-    }
+    public void PlainWriteAllBytes() => File.WriteAllBytes(_plainPath, _file);
 
+    /// <summary>What the store's writer does with a snapshot: the file's bytes made, written to a temporary file, flushed to the disk and renamed over the save.</summary>
     [Benchmark]
     [BenchmarkCategory("Write")]
-    public byte[] StoreWrite() => SaveFileWriter.Write(_table);
+    public void StoreWriteToFile() => _disk.WriteBytes(_savePath, SaveFileWriter.Write(_table));
+
+    /// <summary>The store's file write alone, of the same bytes as the baseline.</summary>
+    [Benchmark]
+    [BenchmarkCategory("Write")]
+    public void StoreFileWriteOnly() => _disk.WriteBytes(_savePath, _file);
 
     [Benchmark(Baseline = true)]
     [BenchmarkCategory("Read")]

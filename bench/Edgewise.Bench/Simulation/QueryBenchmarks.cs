@@ -9,6 +9,7 @@ using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
+using Edgewise.Game.Content;
 using EnginePhysics = Edgewise.Engine.Simulation.Physics;
 
 namespace Edgewise.Bench.Simulation;
@@ -16,7 +17,10 @@ namespace Edgewise.Bench.Simulation;
 /// <summary>
 /// Queries against 500 box colliders (a 25 x 20 grid in the x-y plane, 2 units apart) through the engine's
 /// physics facade, side by side with the same queries on a plain Jitter2 world holding the same boxes.
-/// The ray runs along a row (25 boxes on it); the sphere overlaps 9 boxes.
+/// The ray runs along a row (25 boxes on it); the sphere overlaps 9 boxes. The boxes take the game's layers in
+/// turn (default, wall, enemy part, trigger, character), and the masked queries are the game's own: the dash's
+/// ray (<see cref="Layers.DashMask"/>) and an enemy's view (<see cref="Layers.EnemyViewMask"/>), the Jitter2 side
+/// filtering by the same layers.
 /// </summary>
 [MemoryDiagnoser]
 [MedianColumn]
@@ -33,10 +37,13 @@ public class QueryBenchmarks
     private readonly Collider[] _colliders = new Collider[10];
     private readonly List<IDynamicTreeProxy> _candidates = [];
     private readonly IDynamicTreeProxy[] _overlaps = new IDynamicTreeProxy[10];
+    private static readonly int[] GameLayers = [Layers.Default, Layers.Wall, Layers.EnemyPart, Layers.Trigger, Layers.Character];
     private readonly List<(IDynamicTreeProxy Proxy, float Lambda)> _rayHits = [];
     private HeadlessHost _host = null!;
     private World _jitter = null!;
     private DynamicTree.RayCastFilterPost _collectAll = null!;
+    private DynamicTree.RayCastFilterPre _onDashLayers = null!;
+    private DynamicTree.RayCastFilterPre _onViewLayers = null!;
 
     [GlobalSetup]
     public void Setup()
@@ -44,9 +51,10 @@ public class QueryBenchmarks
         _host = new HeadlessHost(HostOptions.Temporary);
         _host.LoadInline("queries", _ =>
         {
+            var index = 0;
             foreach (var position in Grid())
             {
-                var obj = new GameObject("box");
+                var obj = new GameObject("box") { Layer = GameLayers[index++ % GameLayers.Length] };
                 obj.Transform.Position = position;
                 obj.AddComponent<BoxCollider>();
             }
@@ -54,14 +62,18 @@ public class QueryBenchmarks
         _host.RunFrames(3);
 
         _jitter = new World();
+        var next = 0;
         foreach (var position in Grid())
         {
             var body = _jitter.CreateRigidBody();
+            body.Tag = GameLayers[next++ % GameLayers.Length];
             body.MotionType = MotionType.Static;
             body.Position = new JVector(position.X, position.Y, position.Z);
             body.AddShape(new BoxShape(1f), MassInertiaUpdateMode.Preserve);
         }
         _collectAll = CollectAll;
+        _onDashLayers = proxy => OnLayers(proxy, Layers.DashMask);
+        _onViewLayers = proxy => OnLayers(proxy, Layers.EnemyViewMask);
     }
 
     [GlobalCleanup]
@@ -118,6 +130,31 @@ public class QueryBenchmarks
         }
         return count;
     }
+
+    [Benchmark]
+    [BenchmarkCategory("DashRay")]
+    public int FacadeDashRay() => EnginePhysics.RaycastNonAlloc(RayOrigin, Vector3.UnitX, _hits, RayLength, Layers.DashMask);
+
+    [Benchmark(Baseline = true)]
+    [BenchmarkCategory("DashRay")]
+    public int JitterDashRay()
+    {
+        _rayHits.Clear();
+        _jitter.DynamicTree.RayCast(new JVector(RayOrigin.X, RayOrigin.Y, RayOrigin.Z), JVector.UnitX, RayLength, _onDashLayers, _collectAll, out _, out _, out _);
+        return _rayHits.Count;
+    }
+
+    [Benchmark]
+    [BenchmarkCategory("ViewRay")]
+    public float FacadeViewRay() => EnginePhysics.Raycast(RayOrigin, Vector3.UnitX, out var hit, RayLength, Layers.EnemyViewMask) ? hit.Distance : -1f;
+
+    [Benchmark(Baseline = true)]
+    [BenchmarkCategory("ViewRay")]
+    public float JitterViewRay() =>
+        _jitter.DynamicTree.RayCast(new JVector(RayOrigin.X, RayOrigin.Y, RayOrigin.Z), JVector.UnitX, RayLength, _onViewLayers, null, out _, out _, out var lambda) ? lambda : -1f;
+
+    private static bool OnLayers(IDynamicTreeProxy proxy, int mask) =>
+        proxy is RigidBodyShape { RigidBody.Tag: int layer } && (mask & (1 << layer)) != 0;
 
     private bool CollectAll(DynamicTree.RayCastResult result)
     {

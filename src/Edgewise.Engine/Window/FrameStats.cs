@@ -22,6 +22,12 @@ public sealed class FrameStats
     /// <summary>Frames counted in the figures.</summary>
     public int Counted => (int)Math.Min(Math.Max(0, _frames - WarmUpFrames), Capacity);
 
+    /// <summary>Milliseconds from the process's start to the end of the first frame drawn in a level (build index 1 on); null until then.</summary>
+    public double? FirstLevelFrameMilliseconds { get; private set; }
+
+    /// <summary>Notes the first drawn frame of a level; later calls change nothing.</summary>
+    public void MarkFirstLevelFrame(double sinceProcessStartMilliseconds) => FirstLevelFrameMilliseconds ??= sinceProcessStartMilliseconds;
+
     /// <summary>Bytes allocated on the drawing paths after the warm-up.</summary>
     public long DrawingAllocatedBytes { get; private set; }
 
@@ -49,15 +55,21 @@ public sealed class FrameStats
 
     public double WorkPercentile99 => Percentile(_workMilliseconds, 0.99);
 
-    /// <summary>One line for the console: medians and 99th percentiles, the rate at the median, drawing allocations.</summary>
+    /// <summary>
+    /// One line for the console: medians and 99th percentiles, the rate at the median, drawing allocations, and the
+    /// time from the process's start to the first drawn frame of a level when one was drawn.
+    /// </summary>
     public string Summary()
     {
+        var start = FirstLevelFrameMilliseconds is { } ms
+            ? string.Create(CultureInfo.InvariantCulture, $"; first level frame drawn {ms:0} ms after the process started")
+            : "";
         if (Counted == 0)
-            return $"frame times: {_frames} frames, too few to measure (the first {WarmUpFrames} are warm-up)";
+            return $"frame times: {_frames} frames, too few to measure (the first {WarmUpFrames} are warm-up){start}";
         var median = FrameMedian;
         var rate = median > 0 ? 1000.0 / median : 0;
         return string.Create(CultureInfo.InvariantCulture,
-            $"frame times over {Counted} frames (after {WarmUpFrames} warm-up): median {median:0.00} ms, 99th percentile {FramePercentile99:0.00} ms ({rate:0} fps at the median); work per frame: median {WorkMedian:0.00} ms, 99th percentile {WorkPercentile99:0.00} ms; drawing allocated {DrawingAllocatedBytes} bytes");
+            $"frame times over {Counted} frames (after {WarmUpFrames} warm-up): median {median:0.00} ms, 99th percentile {FramePercentile99:0.00} ms ({rate:0} fps at the median); work per frame: median {WorkMedian:0.00} ms, 99th percentile {WorkPercentile99:0.00} ms; drawing allocated {DrawingAllocatedBytes} bytes{start}");
     }
 
     private double Percentile(double[] source, double fraction)

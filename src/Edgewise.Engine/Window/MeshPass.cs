@@ -69,7 +69,7 @@ internal sealed unsafe class MeshPass : IDisposable
         }
         if (_transparentCount == 0)
             return;
-        Array.Sort(_transparent, 0, _transparentCount, FarthestFirst.Instance);
+        SortFarthestFirst(_transparent, _transparentCount);
         Rlgl.DisableDepthMask();
         for (var i = 0; i < _transparentCount; i++)
         {
@@ -160,10 +160,23 @@ internal sealed unsafe class MeshPass : IDisposable
 
     private readonly record struct TransparentPart(int Renderer, int SubMesh, float Depth);
 
-    private sealed class FarthestFirst : IComparer<TransparentPart>
+    /// <summary>
+    /// Orders see-through parts back to front. An insertion sort: a scene has a handful of them, it keeps equal
+    /// depths in drawing order (no flicker between frames), and unlike Array.Sort with a comparer it allocates
+    /// nothing (the library wraps the comparer in a new delegate on every call).
+    /// </summary>
+    private static void SortFarthestFirst(TransparentPart[] parts, int count)
     {
-        public static readonly FarthestFirst Instance = new();
-
-        public int Compare(TransparentPart x, TransparentPart y) => y.Depth.CompareTo(x.Depth);
+        for (var i = 1; i < count; i++)
+        {
+            var part = parts[i];
+            var j = i - 1;
+            while (j >= 0 && parts[j].Depth < part.Depth)
+            {
+                parts[j + 1] = parts[j];
+                j--;
+            }
+            parts[j + 1] = part;
+        }
     }
 }

@@ -177,6 +177,8 @@ public sealed class WindowHost : IDisposable
         var presentBytes = GC.GetAllocatedBytesForCurrentThread() - presentStart;
         var workEnd = _clock.Elapsed.TotalMilliseconds;
         Raylib.EndDrawing();
+        if (ranFrame && Stats.FirstLevelFrameMilliseconds is null && SceneManager.ActiveScene is { BuildIndex: >= 1 })
+            Stats.MarkFirstLevelFrame(ProcessClock.SinceStartMilliseconds);
         switch (choice)
         {
             case PauseChoice.Quit:

@@ -33,7 +33,8 @@ internal sealed class InjectionPlan
         return plan;
     }
 
-    private static InjectionPlan Build(Type type)
+    /// <summary>Works the plan of <paramref name="type"/> out anew, bypassing the cache (what the first injection of a class costs).</summary>
+    internal static InjectionPlan Build(Type type)
     {
         var target = Expression.Parameter(typeof(InjectedMono), "to");
         var candidates = Expression.Parameter(typeof(List<object?>), "injection");

@@ -58,6 +58,51 @@ public sealed class LevelScreenshotTests
         });
     }
 
+    // Level 12 holds every kind of part: enemies, coins, ropes and a see-through barrier.
+    [WindowTheory]
+    [InlineData(12)]
+    public void Drawing_the_fullest_level_allocates_nothing_once_warmed_up(int level)
+    {
+        WindowThread.Run(() =>
+        {
+            using var host = OpenLevel(level);
+            // The fly-in is over and the barrier is on screen for every counted frame.
+            while (host.Frame < FrameStats.WarmUpFrames + 240)
+                Assert.Null(host.Tick());
+
+            Assert.Equal(240, host.Stats.Counted);
+            Assert.Equal(0, host.Stats.DrawingAllocatedBytes);
+        });
+    }
+
+    [WindowFact]
+    public void The_frame_figures_tell_how_long_after_the_process_start_the_first_level_frame_was_drawn()
+    {
+        WindowThread.Run(() =>
+        {
+            using var host = OpenLevel(1);
+            // The boot scene draws the first frames; level 1 follows a few frames later.
+            Assert.Null(host.Tick());
+            Assert.Null(host.Stats.FirstLevelFrameMilliseconds);
+            while (host.Frame < FrameStats.WarmUpFrames + 10)
+                Assert.Null(host.Tick());
+
+            var start = Assert.IsType<double>(host.Stats.FirstLevelFrameMilliseconds);
+            Assert.InRange(start, 1, Environment.TickCount64);
+            Assert.Contains(string.Create(CultureInfo.InvariantCulture, $"first level frame drawn {start:0} ms after the process started"), host.Stats.Summary());
+        });
+    }
+
+    private static WindowHost OpenLevel(int level)
+    {
+        var content = GameContent.Load(GameContent.DefaultFolder);
+        var window = new WindowOptions { VSync = false, RememberPlacement = false, PauseOnFocusLoss = false, KeepWindowOpen = true };
+        var host = new WindowHost(HostOptions.Temporary, window, content.BuildList());
+        Preferences.SetInt(SceneProgression.CurrentSceneKey, level);
+        host.Load(0);
+        return host;
+    }
+
     private static string Save(WindowHost host, string file)
     {
         var path = Path.Combine(Folder, file);

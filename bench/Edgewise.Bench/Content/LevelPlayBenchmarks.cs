@@ -1,0 +1,126 @@
+using System.Diagnostics;
+using System.Globalization;
+using BenchmarkDotNet.Attributes;
+using BenchmarkDotNet.Configs;
+using BenchmarkDotNet.Engines;
+using BenchmarkDotNet.Jobs;
+using Edgewise.Bench.Support;
+using Edgewise.Engine;
+using Edgewise.Engine.Hosting;
+using Edgewise.Engine.Scenes;
+using Edgewise.Engine.Storage;
+using Edgewise.Engine.UserInput;
+using Edgewise.Game.Level;
+using Edgewise.Template.Services;
+
+namespace Edgewise.Bench.Content;
+
+/// <summary>
+/// Each shipped level played headless from its recorded solution, one whole play an operation: from the end of the
+/// play's first second (boot scene and fly-in start) to 240 frames after the last input, the win view included.
+/// Every timed play follows a full play of the same level in the same process, so the figures are those of a
+/// level played again (its first dash, cut and shot of the process are measured by <see cref="FirstOfKindBenchmarks"/>).
+/// The allocation column is the bytes of the whole play; the frame columns (<see cref="PlayFrameColumn"/>) are the
+/// median, 99th percentile and worst of the single frames of every timed play. The baseline is the same level
+/// left alone for as many frames.
+/// </summary>
+[MemoryDiagnoser]
+[Config(typeof(Plays))]
+public class LevelPlayBenchmarks
+{
+    /// <summary>Frames of the play's first second, run before the timed part.</summary>
+    public const int FirstSecond = 60;
+
+    private const int AfterLastInput = 240;
+
+    private readonly List<double> _frameMilliseconds = [];
+    private HeadlessHost _host = null!;
+    private IReadOnlyList<InputEvent> _solution = [];
+    private long _frames;
+    private int _wins;
+    private int _plays;
+
+    [Params(1, 2, 3, 4, 5, 6, 7, 8, 9, 10, 11, 12)]
+    public int Level { get; set; }
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        _solution = LevelHost.Solution(Level);
+        _frames = _solution[^1].Frame + AfterLastInput - FirstSecond;
+        _host = LevelHost.Boot(Level);
+        Restart(withInput: true);
+        _host.RunFrames((int)_frames);
+        _frameMilliseconds.Clear();
+        _wins = 0;
+    }
+
+    [GlobalCleanup]
+    public void Cleanup()
+    {
+        PlayFrameColumn.Save(Level, _frameMilliseconds);
+        Console.WriteLine($"// level {Level}: {_wins} of {_plays} timed plays won");
+        _host.Dispose();
+    }
+
+    [IterationSetup(Target = nameof(Play))]
+    public void SetupPlay() => Restart(withInput: true);
+
+    [IterationSetup(Target = nameof(LevelLeftAlone))]
+    public void SetupAlone() => Restart(withInput: false);
+
+    [Benchmark(Baseline = true)]
+    public void LevelLeftAlone() => _host.RunFrames((int)_frames);
+
+    [Benchmark]
+    public void Play()
+    {
+        _plays++;
+        for (var i = 0; i < _frames; i++)
+        {
+            var start = Stopwatch.GetTimestamp();
+            _host.Step();
+            _frameMilliseconds.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
+        }
+    }
+
+    /// <summary>
+    /// Boots the level again in the same process, as a new run would (level reached, seed, input from the first
+    /// frame on), and plays its first second.
+    /// </summary>
+    private void Restart(bool withInput)
+    {
+        Preferences.SetInt(SceneProgression.CurrentSceneKey, Level);
+        EngineRandom.SetSeed(0);
+        var offset = _host.Frame;
+        var events = new List<InputEvent>(_solution.Count);
+        if (withInput)
+        {
+            foreach (var recorded in _solution)
+                events.Add(recorded with { Frame = recorded.Frame + offset });
+        }
+        _host.Input = new ScriptedInput(events);
+        _host.Load(0);
+        _host.RunFrames(FirstSecond);
+    }
+
+    // Looked at after the play, outside the timing: a play that did not end on the win view is still measured, and counted.
+    [IterationCleanup(Target = nameof(Play))]
+    public void CountWin()
+    {
+        if (SceneManager.FindFirstActive<FinishCanvas>() is { WinView.ActiveSelf: true })
+            _wins++;
+    }
+
+    private sealed class Plays : ManualConfig
+    {
+        public Plays()
+        {
+            AddJob(Job.Default.WithStrategy(RunStrategy.Monitoring).WithInvocationCount(1).WithUnrollFactor(1)
+                .WithWarmupCount(2).WithIterationCount(15).WithGcForce(false));
+            AddColumn(new PlayFrameColumn(PlayFrameColumn.Figure.Median), new PlayFrameColumn(PlayFrameColumn.Figure.P99), new PlayFrameColumn(PlayFrameColumn.Figure.Worst));
+        }
+    }
+
+    internal static string Format(double milliseconds) => milliseconds.ToString("0.000", CultureInfo.InvariantCulture) + " ms";
+}

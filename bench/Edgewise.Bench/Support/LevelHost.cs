@@ -1,0 +1,43 @@
+using Edgewise.Engine.Hosting;
+using Edgewise.Engine.Scenes;
+using Edgewise.Engine.Storage;
+using Edgewise.Engine.UserInput;
+using Edgewise.Game.Character;
+using Edgewise.Game.Content;
+using Edgewise.Template.Services;
+
+namespace Edgewise.Bench.Support;
+
+/// <summary>A shipped level played headless the way the game plays it: the boot scene first, then the level.</summary>
+internal static class LevelHost
+{
+    private static GameContent? _content;
+
+    public static GameContent Content => _content ??= GameContent.Load(GameContent.DefaultFolder);
+
+    /// <summary>A host that has booted into <paramref name="level"/>, its first frame run, with <paramref name="input"/> to play.</summary>
+    public static HeadlessHost Boot(int level, IReadOnlyList<InputEvent>? input = null)
+    {
+        var host = new HeadlessHost(HostOptions.Temporary, Content.BuildList());
+        Preferences.SetInt(SceneProgression.CurrentSceneKey, level);
+        if (input is not null)
+            host.Input = new ScriptedInput(input);
+        host.Load(0);
+        return host;
+    }
+
+    /// <summary>Steps until the character can be played, after the fly-in.</summary>
+    public static Player UntilPlayable(HeadlessHost host, int level)
+    {
+        if (!host.RunUntil(() => SceneManager.FindFirstActive<Player>() is { IsActive: true }, 600))
+            throw new InvalidOperationException($"level {level} never became playable");
+        return SceneManager.FindFirstActive<Player>()!;
+    }
+
+    /// <summary>The character's health made endless, so every frame measured is one of play.</summary>
+    public static void MakeUnkillable(Player player) => player.GetComponent<S_CommonHealthManager>()!.Set("_health", float.MaxValue);
+
+    /// <summary>The recorded solution of <paramref name="level"/>, shipped beside the program.</summary>
+    public static IReadOnlyList<InputEvent> Solution(int level) =>
+        InputScript.Load(Path.Combine(AppContext.BaseDirectory, "content", "solutions", $"level-{level:00}.input"));
+}
