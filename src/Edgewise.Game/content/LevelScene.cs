@@ -88,7 +88,7 @@ public static class LevelScene
             var focus = new GameObject(FocusName).AddComponent<CameraFocus>();
             follower.Set(FollowTarget.TargetField, focus.Transform);
             if (camera is not null)
-                focus.Frame(player.Transform, follower, camera.FieldOfView, camera.Aspect, frame is { } f ? WholeDistance(f, camera) : float.MaxValue);
+                focus.Frame(player.Transform, follower, camera.FieldOfView, camera.Aspect, frame is { } f ? WholeDistance(f, camera) : float.MaxValue, frame);
         }
         if (frame is { } whole && camera is not null && start.GetComponent<CameraFraming>() is not null)
         {
