@@ -44,6 +44,7 @@ public sealed class StaticStateTests : IDisposable
         ["Edgewise.Engine.TemplateCopier._copyDepth"] = "the nesting of the copy in progress: back to 0 when every copy returns, throwing or not",
         ["Edgewise.Engine.Interface.GuiLabel._labels"] = "grow-only storage; the reset empties it by its count (GuiLabel.BeginFrame)",
         ["Edgewise.Engine.Tweens.TweenRunner._tweens"] = "grow-only storage; the reset kills the tweens and empties it by its count",
+        ["Edgewise.Engine.Simulation.StableHashing._fixed"] = "the runtime's hash seed is fixed once for the process, before anything hashes",
         ["Edgewise.Engine.CopyShelf.Enabled"] = "a switch of the process (benchmarks turn copy reuse off to measure it)",
         ["Edgewise.Engine.Hosting.GameLoop.ResetHooks"] = "the other layers' part of the reset itself",
         ["Edgewise.Engine.Window.WindowOwner._threadId"] = "the native window's thread: the window outlives hosts when kept open",
