@@ -1,5 +1,6 @@
 using Edgewise.Engine.Application;
 using Edgewise.Engine.Hosting;
+using Edgewise.Engine.Simulation;
 
 namespace Edgewise;
 
@@ -39,5 +40,10 @@ internal static class Program
     /// <summary>Runs the game with these arguments and returns the exit code.</summary>
     public static int Run(IReadOnlyList<string> args) => Host.Run(args);
 
-    private static int Main(string[] args) => Run(args);
+    private static int Main(string[] args)
+    {
+        // Before anything hashes: runs with the same seed and input repeat exactly (see StableHashing).
+        StableHashing.FixSeed();
+        return Run(args);
+    }
 }

@@ -20,8 +20,10 @@ namespace Edgewise.Bench.Content;
 /// frame of a level is measured apart, by <see cref="LevelBuildBenchmarks"/>; single frames of whole plays by
 /// <see cref="LevelPlayBenchmarks"/>). The baseline is a frame of the level running with no finger down; against it, a frame while
 /// the player aims (finger held, joystick deflected, time slowed). Level 12 is the fullest scene (three enemies,
-/// coins, a barrier, ropes); at its start no enemy has seen the character. Level 10 is the busiest: both gunners
-/// shoot at the character all the time. The character is made unkillable so every measured frame is one of play.
+/// coins, a barrier, ropes); at its start no enemy has seen the character. Level 10 is busy: both gunners shoot at
+/// the character all the time. Of the later levels, 22 has the most enemies awake at once (four hanging gunners
+/// shooting) and 24 the most objects (five enemies, two of them hanging, coins, a barrier, ropes). The character is
+/// made unkillable so every measured frame is one of play.
 /// </summary>
 [MemoryDiagnoser]
 [Config(typeof(Frames))]
@@ -29,7 +31,7 @@ public class LevelFrameCostBenchmarks
 {
     private HeadlessHost _host = null!;
 
-    [Params(10, 12)]
+    [Params(10, 12, 22, 24)]
     public int Level { get; set; }
 
     [GlobalSetup(Target = nameof(PlayFrame))]

@@ -45,6 +45,7 @@ public static class GameLoop
 
     public static void RunFrame(float realDelta, IInputSource? input, IFrameRenderer? renderer)
     {
+        MainThread.Check("a frame run");
         GameTime.BeginFrame(realDelta);
         Log.CurrentFrame = GameTime.FrameCount;
         Input.State.BeginFrame();
@@ -94,10 +95,21 @@ public static class GameLoop
         FrameEnded?.Invoke();
     }
 
-    /// <summary>Drops every scene object, routine, body and setting: the state of a fresh start.</summary>
+    /// <summary>
+    /// Drops every scene object, routine, body and setting: the state of a fresh start, with the other layers'
+    /// part through <see cref="ResetHooks"/>. The calling thread becomes the main thread (<see cref="MainThread"/>).
+    /// Every mutable static of the engine, template and game is cleared here or is process-wide on purpose (a
+    /// test lists them all).
+    /// </summary>
     public static void Reset()
     {
+        MainThread.Claim();
         SceneManager.Reset();
+        // Registries of scene objects; their scenes are gone, so nothing in them is alive any more.
+        Interface.Canvas.ForgetAll();
+        Rendering.Camera.ForgetAll();
+        Rendering.Light.ForgetAll();
+        Interface.Joystick.ForgetInstance();
         Removals.Clear();
         CopyShelf.Clear();
         RoutineScheduler.Reset();
@@ -107,6 +119,8 @@ public static class GameLoop
         Lifecycle.Reset();
         PhysicsSystem.Reset();
         Rendering.Gizmos.Reset();
+        Log.CurrentFrame = 0;
+        DebugSwitches.FrameTimeVisible = false;
         GameTime.Reset();
         HitStop.Clear();
         Input.Reset();
@@ -126,12 +140,14 @@ public static class GameLoop
     /// <summary>Loads a scene now, outside the frame (the host's first scene).</summary>
     public static void LoadSceneNow(int buildIndex)
     {
+        MainThread.Check("a scene load");
         SceneManager.LoadScene(buildIndex);
         SceneManager.ApplyPendingLoad();
     }
 
     public static void LoadSceneNow(string name)
     {
+        MainThread.Check("a scene load");
         SceneManager.LoadScene(name);
         SceneManager.ApplyPendingLoad();
     }

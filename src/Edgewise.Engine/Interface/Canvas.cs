@@ -76,6 +76,9 @@ public sealed class Canvas : Behaviour
 
     internal static List<Canvas> All => Canvases;
 
+    /// <summary>Forgets every canvas (the engine's reset: their scenes are gone).</summary>
+    internal static void ForgetAll() => Canvases.Clear();
+
     protected internal override void Awake()
     {
         _ = Rect;

@@ -32,6 +32,9 @@ public sealed class Joystick : Behaviour
     /// <summary>The registered joystick, or null before one has had its first frame (or after it is destroyed).</summary>
     public static Joystick? Instance { get; private set; }
 
+    /// <summary>Forgets the registered joystick (the engine's reset: its scene is gone).</summary>
+    internal static void ForgetInstance() => Instance = null;
+
     /// <summary>The pointer distance in pixels that counts as full deflection.</summary>
     public float HandleRadius
     {

@@ -241,6 +241,9 @@ public sealed class Camera : Behaviour
 
     public Ray ScreenPointToRay(Vector3 screen) => ScreenPointToRay(new Vector2(screen.X, screen.Y));
 
+    /// <summary>Forgets every camera (the engine's reset: their scenes are gone).</summary>
+    internal static void ForgetAll() => Cameras.Clear();
+
     protected internal override void Awake() => Cameras.Add(this);
 
     protected internal override void OnDestroy() => Cameras.Remove(this);

@@ -26,5 +26,9 @@ public static class Gizmos
         Lifecycle.RunGizmos();
     }
 
-    internal static void Reset() => Buffer.Clear();
+    internal static void Reset()
+    {
+        Buffer.Clear();
+        Color = Color.White;
+    }
 }

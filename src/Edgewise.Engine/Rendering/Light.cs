@@ -5,6 +5,9 @@ public sealed class Light : Behaviour
 {
     private static readonly List<Light> Lights = [];
 
+    /// <summary>Forgets every light (the engine's reset: their scenes are gone).</summary>
+    internal static void ForgetAll() => Lights.Clear();
+
     [SerializeField] private LightKind _kind = LightKind.Directional;
     [SerializeField] private Color _color = Color.White;
     [SerializeField] private float _intensity = 1f;

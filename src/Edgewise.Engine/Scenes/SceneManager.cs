@@ -96,6 +96,7 @@ public static class SceneManager
     {
         UnloadActive();
         _pending = null;
+        _pendingIndex = -1;
         _building = null;
         SceneLoaded = null;
         BuildList.Clear();

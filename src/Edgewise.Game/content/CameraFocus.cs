@@ -8,11 +8,13 @@ namespace Edgewise.Game.Content;
 
 /// <summary>
 /// What the level camera follows in play when the level names no other target: a point that keeps the action
-/// framed. Every frame it takes the box around the character and the enemies still standing, widens it by
-/// <see cref="Margin"/>, and puts the camera's goal where a camera looking along +z sees that box whole, no
-/// nearer than <see cref="NearestDistance"/> and no farther than the distance that frames the whole level. The
-/// goal's distance is carried in this object's z, so the follower's capped move eases both the pan and the zoom.
-/// A character that is gone leaves the focus where it last was.
+/// framed close. Every frame it takes the box around the character and the enemies still standing, widens it by
+/// <see cref="Margin"/>, and puts the camera's goal where a camera looking along +z sees that box whole, at a
+/// distance between <see cref="NearestDistance"/> and <see cref="FarthestDistance"/> (characters show 1.45 to
+/// 1.75 times as large as from 22). Where the box does not fit at the farthest distance, the view stays on the box's
+/// middle as far as it can while keeping the character <see cref="CharacterRoom"/> inside its edges, so enemies far
+/// off may stand outside the view. The goal's distance is carried in this object's z, so the follower's capped move
+/// eases both the pan and the zoom. A character that is gone leaves the focus where it last was.
 /// </summary>
 public sealed class CameraFocus : Behaviour
 {
@@ -22,21 +24,33 @@ public sealed class CameraFocus : Behaviour
     /// <summary>The closest the camera comes to the play plane: characters show 1.75 times as large as from 22.</summary>
     public const float NearestDistance = 22f / 1.75f;
 
+    /// <summary>The farthest the camera stands in play: characters show 1.45 times as large as from 22.</summary>
+    public const float FarthestDistance = 22f / 1.45f;
+
+    /// <summary>How far inside the view's edges the character is kept when the action does not fit, in world units.</summary>
+    public const float CharacterRoom = 1f;
+
     private readonly List<Enemy> _enemies = new(8);
     private Transform? _character;
     private FollowTarget? _follower;
-    private float _farthestDistance = float.MaxValue;
+    private float _farthestDistance = FarthestDistance;
     private float _fieldOfView = CameraTemplates.FieldOfView;
     private float _aspect = 0.5625f;
+    private CameraFrame? _bounds;
 
-    /// <summary>Sets what is framed and how; <paramref name="farthestDistance"/> is the distance that frames the whole level.</summary>
-    public void Frame(Transform character, FollowTarget follower, float fieldOfView, float aspect, float farthestDistance)
+    /// <summary>
+    /// Sets what is framed and how; <paramref name="farthestDistance"/> is the distance that frames the whole level
+    /// (a smaller level is not framed from farther off than it needs); the view is held inside
+    /// <paramref name="bounds"/>, the level's camera bounds, when there are any.
+    /// </summary>
+    public void Frame(Transform character, FollowTarget follower, float fieldOfView, float aspect, float farthestDistance, CameraFrame? bounds)
     {
+        _bounds = bounds;
         _character = character;
         _follower = follower;
         _fieldOfView = fieldOfView;
         _aspect = aspect;
-        _farthestDistance = MathF.Max(farthestDistance, NearestDistance);
+        _farthestDistance = Math.Clamp(farthestDistance, NearestDistance, FarthestDistance);
         Follow();
     }
 
@@ -48,6 +62,13 @@ public sealed class CameraFocus : Behaviour
     }
 
     // The levels place their enemies; none comes later.
+    /// <summary>Half the width and height of the play plane seen from <paramref name="distance"/>.</summary>
+    public Vector2 ViewHalfSize(float distance)
+    {
+        var halfHeight = distance * MathF.Tan(_fieldOfView * 0.5f * (MathF.PI / 180f));
+        return new Vector2(halfHeight * _aspect, halfHeight);
+    }
+
     protected override void Start()
     {
         if (SceneManager.ActiveScene is not { } scene)
@@ -77,7 +98,15 @@ public sealed class CameraFocus : Behaviour
         var centre = (min + max) * 0.5f;
         var half = ((max - min) * 0.5f) + new Vector2(Margin);
         var distance = Math.Clamp(DistanceToShow(half, _fieldOfView, _aspect), NearestDistance, _farthestDistance);
-        // The follower aims at this position minus its offset: place the focus so that aim is the wanted view.
-        Transform.Position = new Vector3(centre.X, centre.Y, -distance) + _follower.Offset;
+        var viewHalf = ViewHalfSize(distance);
+        var room = Vector2.Max(viewHalf - new Vector2(CharacterRoom), Vector2.Zero);
+        var character = new Vector2(position.X, position.Y);
+        centre = Vector2.Clamp(centre, character - room, character + room);
+        // The follower aims at this position minus its offset: place the focus so that aim is the wanted view, held
+        // inside the level's bounds as the framing will hold the camera (the follower then heads straight for it).
+        var view = new Vector3(centre.X, centre.Y, -distance);
+        if (_bounds is { } bounds)
+            view = bounds.Clamp(view, _fieldOfView, _aspect);
+        Transform.Position = view + _follower.Offset;
     }
 }

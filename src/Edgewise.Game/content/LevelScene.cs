@@ -31,6 +31,7 @@ public static class LevelScene
 
     public static void Build(Scene scene, LevelData level, LevelEntry entry, IReadOnlyList<LevelEntry> levels, TemplateLibrary templates)
     {
+        Layers.ApplyTriggerPlan();
         foreach (var name in Standard)
         {
             if (!Places(level, name))
@@ -88,7 +89,7 @@ public static class LevelScene
             var focus = new GameObject(FocusName).AddComponent<CameraFocus>();
             follower.Set(FollowTarget.TargetField, focus.Transform);
             if (camera is not null)
-                focus.Frame(player.Transform, follower, camera.FieldOfView, camera.Aspect, frame is { } f ? WholeDistance(f, camera) : float.MaxValue);
+                focus.Frame(player.Transform, follower, camera.FieldOfView, camera.Aspect, frame is { } f ? WholeDistance(f, camera) : float.MaxValue, frame);
         }
         if (frame is { } whole && camera is not null && start.GetComponent<CameraFraming>() is not null)
         {

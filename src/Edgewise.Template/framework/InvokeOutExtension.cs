@@ -1,5 +1,6 @@
 using System.Collections;
 using Edgewise.Engine;
+using Edgewise.Engine.Hosting;
 using Edgewise.Engine.Routines;
 
 namespace Edgewise.Template.Framework;
@@ -13,6 +14,9 @@ public static class InvokeOutExtension
     public const string RunnerName = "Deferred calls";
 
     private static RoutineHandler? _routinesHandler;
+
+    // The runner object belonged to the last scene, gone after the engine's reset.
+    static InvokeOutExtension() => GameLoop.ResetHooks += static () => _routinesHandler = null;
 
     public static Routine InvokeOut(YieldInstruction? instruction, Action? callBack) =>
         Runner().StartRoutine(InvokeCorExtension.InvokeCor(callBack, instruction));

@@ -1,4 +1,5 @@
 using Edgewise.Engine;
+using Edgewise.Engine.Hosting;
 using Edgewise.Engine.Logging;
 using Edgewise.Engine.Scenes;
 
@@ -16,6 +17,9 @@ namespace Edgewise.Template.Framework;
 public sealed class MonoDI : Behaviour
 {
     private static MonoDI? _instance;
+
+    // The container of the last scene is gone with it after the engine's reset.
+    static MonoDI() => GameLoop.ResetHooks += static () => _instance = null;
 
     private readonly List<object?> _toInject = [];
     private readonly GeneralInstaller _generalInstaller = new();

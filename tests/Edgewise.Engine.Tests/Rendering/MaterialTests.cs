@@ -40,4 +40,36 @@ public sealed class MaterialTests
         Assert.Equal(from, Color.Lerp(from, to, -1f));
         Assert.Equal(new Color(1.5f, 1.25f, -0.5f, -0.5f), Color.LerpUnclamped(from, to, 1.5f));
     }
+
+    // A mesh of three sub-meshes whose cut faces begin at sub-mesh 1 (a half cut twice, with two materials).
+    [Theory]
+    [InlineData(0, 1f, false)]   // the outside keeps the main colour
+    [InlineData(1, 1f, true)]    // the first cut's faces
+    [InlineData(2, 1f, true)]    // a later cut's faces
+    [InlineData(1, 0.25f, true)] // a fading object fades its inside with it
+    public void Cut_faces_show_the_cross_section_colour_with_the_main_colours_opacity(int subMesh, float alpha, bool inside)
+    {
+        var mesh = MeshFactory.Cube(1f);
+        mesh.SetTriangles(mesh.GetTriangles(0), 1);
+        mesh.SetTriangles(mesh.GetTriangles(0), 2);
+        mesh.CrossSectionSubMesh = 1;
+        var material = new Material("enemy", Color.Red.WithAlpha(alpha)) { CrossSectionColor = new Color(1f, 0.8f, 0.7f, 0.5f) };
+
+        var expected = inside ? new Color(1f, 0.8f, 0.7f, 0.5f * alpha) : Color.Red.WithAlpha(alpha);
+        Assert.Equal(expected, material.ColorFor(mesh, subMesh));
+        Assert.Equal(expected, material.Clone().ColorFor(mesh, subMesh));
+    }
+
+    [Fact]
+    public void A_mesh_never_cut_and_a_material_without_an_inside_colour_draw_in_the_main_colour()
+    {
+        var cut = MeshFactory.Cube(1f);
+        cut.SetTriangles(cut.GetTriangles(0), 1);
+        cut.CrossSectionSubMesh = 1;
+        var plain = new Material("wall", Color.Blue);
+        var enemy = new Material("enemy", Color.Red) { CrossSectionColor = Color.White };
+
+        Assert.Equal(Color.Blue, plain.ColorFor(cut, 1));
+        Assert.Equal(Color.Red, enemy.ColorFor(MeshFactory.Cube(1f), 0));
+    }
 }

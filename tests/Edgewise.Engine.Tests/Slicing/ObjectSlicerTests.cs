@@ -89,4 +89,20 @@ public sealed class ObjectSlicerTests : EngineTest
         var third = piece.Slice(piece.Transform.Position, Vector3.UnitZ, other)!.CreateUpperHull();
         Assert.Equal<Material?>([_body, _cut, other], third.GetComponent<MeshRenderer>()!.SharedMaterials);
     }
+
+    [Fact]
+    public void An_object_cut_with_its_own_material_gets_its_cut_faces_apart_and_a_half_cut_again_keeps_them_there()
+    {
+        var centre = _part.Transform.Position;
+        var upper = _part.Slice(centre, Vector3.UnitY, _body)!.CreateUpperHull();
+        var upperMesh = upper.GetComponent<MeshFilter>()!.Mesh!;
+        Assert.Equal(2, upperMesh.SubMeshCount);
+        Assert.Equal(1, upperMesh.CrossSectionSubMesh);
+
+        var again = upper.Slice(centre + new Vector3(0f, 0.5f, 0f), Vector3.UnitX, _body)!.CreateLowerHull();
+        var againMesh = again.GetComponent<MeshFilter>()!.Mesh!;
+        Assert.Equal(2, againMesh.SubMeshCount);
+        Assert.Equal(1, againMesh.CrossSectionSubMesh);
+        Assert.Equal(-1, _part.GetComponent<MeshFilter>()!.Mesh!.CrossSectionSubMesh);
+    }
 }

@@ -207,6 +207,30 @@ public sealed class WindowDrawingTests
         });
     }
 
+    [WindowFact]
+    public void A_screenshot_the_disk_cannot_take_is_an_error_and_no_saved_picture()
+    {
+        // A name that leads to /dev/full fails every write with "no space left", as a full data folder does.
+        if (!OperatingSystem.IsLinux() || !File.Exists("/dev/full"))
+            return;
+        WindowThread.Run(() =>
+        {
+            using var run = new WindowRun(buildList: [WindowShowcase.Definition]);
+            run.Host.Load(0);
+            run.RunTo(3);
+            var path = run.File("full.png");
+            File.CreateSymbolicLink(path, "/dev/full");
+
+            var error = Assert.Throws<IOException>(() => run.Host.SaveScreenshot(path));
+            Assert.Contains("full.png", error.Message, StringComparison.Ordinal);
+            Assert.Null(run.Host.LastScreenshot);
+            Assert.False(File.Exists(path) || new FileInfo(path).LinkTarget is not null, "the failed picture's name is left behind");
+
+            var saved = run.Screenshot("after.png");
+            Assert.Equal(540, saved.Width);
+        });
+    }
+
     private static MeshRenderer Box(Vector3 position, Vector3 scale, Quaternion rotation, Color color)
     {
         var gameObject = new GameObject("box");

@@ -10,19 +10,27 @@ using Edgewise.Template.Services;
 namespace Edgewise.Game.Tests.Content;
 
 /// <summary>
-/// Levels drawn in the real window while their solutions play: a screenshot as play starts, one in the middle of
-/// the first dash and one of the finish screen, saved as screenshots/level-NN-start.png, -dash.png and
-/// -finish.png beside the test assembly.
+/// Levels drawn in the real window while their solutions play: a screenshot as play starts (the whole level in
+/// view), one in the middle of the first dash, one just after its cut (halves flying, the camera closing in) and
+/// one of the finish screen once it has counted up, saved as screenshots/level-NN-start.png, -dash.png, -cut.png
+/// and -finish.png beside the test assembly. Hit-stops hold some turns of the window: each shot is taken once,
+/// at the first turn that shows its frame.
 /// </summary>
 public sealed class LevelScreenshotTests
 {
+    /// <summary>The frame in which every shipped level's fly-in ends and play starts.</summary>
+    private const long PlayStart = 83;
+
+    /// <summary>Frames from the finish view showing to its count-up ending: 1.1 s and a little more.</summary>
+    private const long FinishSettles = 75;
+
     public static string Folder => Path.Combine(AppContext.BaseDirectory, "screenshots");
 
     [WindowTheory]
     [InlineData(1)]
     [InlineData(6)]
     [InlineData(12)]
-    public void A_level_is_drawn_at_its_start_mid_dash_and_on_its_finish_screen(int level)
+    public void A_level_is_drawn_at_its_start_mid_dash_after_a_cut_and_on_its_finish_screen(int level)
     {
         WindowThread.Run(() =>
         {
@@ -38,21 +46,20 @@ public sealed class LevelScreenshotTests
             Directory.CreateDirectory(Folder);
             var name = string.Create(CultureInfo.InvariantCulture, $"level-{level:00}");
             var watch = new FinishScreenWatch();
+            var due = new Dictionary<long, string> { [PlayStart + 1] = "-start.png", [firstRelease + 3] = "-dash.png", [firstRelease + 10] = "-cut.png" };
             var shots = new List<string>();
             long finishAt = long.MaxValue;
-            for (var i = 0; i < 2400 && host.Frame < finishAt; i++)
+            for (var i = 0; i < 3000 && host.Frame < finishAt; i++)
             {
                 Assert.Null(host.Tick());
-                if (host.Frame == 90)
-                    shots.Add(Save(host, name + "-start.png"));
-                if (host.Frame == firstRelease + 4)
-                    shots.Add(Save(host, name + "-dash.png"));
+                if (due.Remove(host.Frame, out var suffix))
+                    shots.Add(Save(host, name + suffix));
                 if (finishAt == long.MaxValue && watch.FinishShown())
-                    finishAt = host.Frame + 20;
+                    finishAt = host.Frame + FinishSettles;
             }
             shots.Add(Save(host, name + "-finish.png"));
 
-            Assert.Equal(3, shots.Count);
+            Assert.Equal(4, shots.Count);
             foreach (var shot in shots)
                 Assert.True(new FileInfo(shot).Length > 5000, $"{shot} is too small to hold the view");
         });

@@ -1,7 +1,5 @@
 using System.Globalization;
 using System.Numerics;
-using System.Reflection;
-using Edgewise.Engine;
 using Edgewise.Engine.Hosting;
 using Edgewise.Engine.Rendering;
 using Edgewise.Game.Content;
@@ -14,7 +12,6 @@ namespace Edgewise.Game.Tests.Content;
 /// </summary>
 public sealed class LevelValueRangeTests : IDisposable
 {
-    private const BindingFlags FieldFlags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
     private static readonly TemplateLibrary Templates = GameTemplates.CreateLibrary();
     private readonly HeadlessHost _host = new(HostOptions.Temporary);
 
@@ -77,7 +74,7 @@ public sealed class LevelValueRangeTests : IDisposable
     public static TheoryData<string, string, string, string> OutOfRange()
     {
         var cases = new TheoryData<string, string, string, string>();
-        foreach (var (template, key, field) in NumericDesignerFields())
+        foreach (var (template, key, field) in DesignerFields.Of(Templates).Where(entry => DesignerFieldRanges.IsNumeric(entry.Field.FieldType)))
         {
             var range = DesignerFieldRanges.For(field);
             foreach (var bad in BadNumbers(range, field.FieldType))
@@ -99,7 +96,7 @@ public sealed class LevelValueRangeTests : IDisposable
     [Fact]
     public void The_range_table_names_every_numeric_designer_field_of_the_templates()
     {
-        var missing = NumericDesignerFields()
+        var missing = DesignerFields.Of(Templates).Where(entry => DesignerFieldRanges.IsNumeric(entry.Field.FieldType))
             .Where(entry => !DesignerFieldRanges.Names(entry.Field))
             .Select(entry => $"{entry.Field.DeclaringType!.Name}.{entry.Field.Name}")
             .Distinct()
@@ -110,39 +107,6 @@ public sealed class LevelValueRangeTests : IDisposable
 
     private static LevelData Read(string template, string values) =>
         new LevelFileReader(Templates).Parse("level.json", $$"""{ "objects": [ { "template": "{{template}}", "position": [0, 0, 0], {{values}} } ] }""");
-
-    /// <summary>Each numeric designer field once, with a template a level may place and the component key that reaches it.</summary>
-    private static IEnumerable<(string Template, string Key, FieldInfo Field)> NumericDesignerFields()
-    {
-        var seen = new HashSet<FieldInfo>();
-        foreach (var name in Templates.PlaceableNames)
-        {
-            foreach (var (path, component) in Components(Templates.Get(name), null))
-            {
-                for (var type = component.GetType(); type is not null && type != typeof(Component); type = type.BaseType)
-                {
-                    foreach (var field in type.GetFields(FieldFlags))
-                    {
-                        if (field.IsInitOnly || !(field.IsPublic || field.IsDefined(typeof(SerializeFieldAttribute))) || !DesignerFieldRanges.IsNumeric(field.FieldType) || !seen.Add(field))
-                            continue;
-                        yield return (name, path is null ? type.Name : $"{path}:{type.Name}", field);
-                    }
-                }
-            }
-        }
-    }
-
-    private static IEnumerable<(string? Path, Component Component)> Components(GameObject holder, string? path)
-    {
-        foreach (var component in holder.Components)
-            yield return (path, component);
-        for (var i = 0; i < holder.Transform.ChildCount; i++)
-        {
-            var child = holder.Transform.GetChild(i).GameObject;
-            foreach (var found in Components(child, path is null ? child.Name : $"{path}/{child.Name}"))
-                yield return found;
-        }
-    }
 
     private static IEnumerable<double> BadNumbers(ValueRange range, Type type)
     {

@@ -1,7 +1,7 @@
 using System.Buffers.Binary;
 using System.IO.Compression;
 
-namespace Edgewise.Engine.Tests.Window;
+namespace Edgewise.Testing;
 
 /// <summary>A minimal reader of 8-bit RGB and RGBA PNG files, to check screenshots pixel by pixel.</summary>
 internal sealed class PngImage
