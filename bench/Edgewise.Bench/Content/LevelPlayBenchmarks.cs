@@ -17,7 +17,8 @@ namespace Edgewise.Bench.Content;
 
 /// <summary>
 /// Each shipped level played headless from its recorded solution, one whole play an operation: from the end of the
-/// play's first second (boot scene and fly-in start) to 240 frames after the last input, the win view included.
+/// play's first second (boot scene and fly-in start) to 300 frames after the last input, the win view included (the
+/// longest wait is that of level 15, 255 frames: a struck-back bullet's flight up to a gunner on a ledge).
 /// Every timed play follows a full play of the same level in the same process, so the figures are those of a
 /// level played again (its first dash, cut and shot of the process are measured by <see cref="FirstOfKindBenchmarks"/>).
 /// The allocation column is the bytes of the whole play; the frame columns (<see cref="PlayFrameColumn"/>) are the
@@ -31,7 +32,7 @@ public class LevelPlayBenchmarks
     /// <summary>Frames of the play's first second, run before the timed part.</summary>
     public const int FirstSecond = 60;
 
-    private const int AfterLastInput = 240;
+    private const int AfterLastInput = 300;
 
     private readonly List<double> _frameMilliseconds = [];
     private HeadlessHost _host = null!;
@@ -40,7 +41,7 @@ public class LevelPlayBenchmarks
     private int _wins;
     private int _plays;
 
-    [Params(1, 2, 3, 4, 5, 6, 7, 8, 9, 10, 11, 12)]
+    [Params(1, 2, 3, 4, 5, 6, 7, 8, 9, 10, 11, 12, 13, 14, 15, 16, 17, 18, 19, 20, 21, 22, 23, 24)]
     public int Level { get; set; }
 
     [GlobalSetup]

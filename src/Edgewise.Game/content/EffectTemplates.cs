@@ -18,6 +18,18 @@ public static class EffectTemplates
     public const string Shot = "effect-shot";
     public const string Win = "effect-win";
 
+    /// <summary>
+    /// The character's death, its own: a wide cyan burst around a fast white flash of sparks, both larger and longer
+    /// than an enemy's.
+    /// </summary>
+    private static Engine.GameObject BuildCharacterDeath()
+    {
+        var burst = TemplateParts.Burst(CharacterDeath, Palette.CharacterColor, 64, speed: 6.5f, lifetime: 1f, size: 0.2f, gravity: 0.5f);
+        var flash = TemplateParts.Burst(CharacterDeath + " flash", Palette.CharacterTrim, 32, speed: 11f, lifetime: 0.35f, size: 0.12f, gravity: 0f);
+        flash.Transform.SetParent(burst.Transform, worldPositionStays: false);
+        return burst;
+    }
+
     public static void Register(TemplateLibrary library)
     {
         library.RegisterInternal(CharacterDeath, () => TemplateParts.Burst(CharacterDeath, Palette.CharacterColor, 48, speed: 5f, lifetime: 0.8f, size: 0.16f, gravity: 0.6f));

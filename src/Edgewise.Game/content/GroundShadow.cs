@@ -9,7 +9,8 @@ namespace Edgewise.Game.Content;
 /// Lays its object's <see cref="BlobShadow"/> on the ground under its parent: every frame a ray straight down from
 /// a little above the parent finds the nearest wall, floor or platform within <see cref="Reach"/>, the shadow
 /// lies there (upright whatever the parent's turn), and it fades as the parent rises, gone at the reach. With
-/// nothing below, or without a parent, no shadow shows. Looks only: a shadow is never hit by anything.
+/// nothing below, or without a parent, no shadow shows. The ray is cast again only when the parent has moved, as
+/// the ground stays where it is. Looks only: a shadow is never hit by anything.
 /// </summary>
 public sealed class GroundShadow : Behaviour
 {
@@ -22,6 +23,7 @@ public sealed class GroundShadow : Behaviour
     private readonly RaycastHit[] _hits = new RaycastHit[4];
     private BlobShadow? _shadow;
     private float _fullOpacity;
+    private Vector3 _castFrom = new(float.NaN);
 
     protected override void Awake()
     {
@@ -40,6 +42,10 @@ public sealed class GroundShadow : Behaviour
             return;
         }
         var from = parent.Position + new Vector3(0f, Lift, 0f);
+        // The ground does not move: a parent standing still keeps its shadow where it lies.
+        if (from == _castFrom)
+            return;
+        _castFrom = from;
         var count = Physics.RaycastNonAlloc(from, -Vector3.UnitY, _hits, Reach + Lift, Layers.WallMask);
         var nearest = float.MaxValue;
         for (var i = 0; i < count; i++)

@@ -37,6 +37,7 @@ public sealed class HealthPips : InjectedMono
     private Vector2[] _sizes = [];
     private float[] _lostAt = [];
     private int _shown;
+    private bool _settled;
 
     /// <summary>Pips standing for the health left.</summary>
     public int Filled { get; private set; }
@@ -73,31 +74,39 @@ public sealed class HealthPips : InjectedMono
         var health = IsAlive(_pool) ? _pool!.Health : 0f;
         var filled = Math.Min(_shown, PipsFor(health));
         var now = (float)GameTime.UnscaledElapsedPrecise;
+        if (filled != Filled)
+            _settled = false;
         for (var i = filled; i < Filled; i++)
             _lostAt[i] = now;
         Filled = filled;
+        // Between hits nothing moves: the pips are drawn again only while a lost one flares out.
+        if (_settled)
+            return;
+        _settled = true;
         for (var i = 0; i < _shown; i++)
-            Draw(i, now);
+            _settled &= Draw(i, now);
     }
 
-    private void Draw(int i, float now)
+    /// <summary>Draws pip <paramref name="i"/>; false while it is still flaring out.</summary>
+    private bool Draw(int i, float now)
     {
         var pip = _pips[i];
         if (i < Filled)
         {
             pip.Color = _full;
             pip.Rect.SizeDelta = _sizes[i];
-            return;
+            return true;
         }
         var since = now - _lostAt[i];
         if (!(since < LossTime))
         {
             pip.Color = _empty;
             pip.Rect.SizeDelta = _sizes[i];
-            return;
+            return true;
         }
         var t = since / LossTime;
         pip.Color = Color.Lerp(Color.White, _empty, t);
         pip.Rect.SizeDelta = _sizes[i] * (1f + (LossSwell * MathF.Sin(t * MathF.PI)));
+        return false;
     }
 }
