@@ -26,6 +26,17 @@ public static class Physics
         }
     }
 
+    /// <summary>The layers a trigger collider on <paramref name="layer"/> reports contacts with; all of them after each engine reset.</summary>
+    public static int GetTriggerLayers(int layer) => PhysicsSystem.World.TriggerMeets(layer);
+
+    /// <summary>
+    /// The layer plan for triggers: a trigger collider on <paramref name="layer"/> reports contacts only with
+    /// colliders on <paramref name="layerMask"/> (0: none, it is never paired; two triggers meet only when each
+    /// names the other's layer). The trigger pass then pairs only what can meet, so its cost grows with that and
+    /// not with everything piled in one place. Every layer meets every layer after each engine reset.
+    /// </summary>
+    public static void SetTriggerLayers(int layer, int layerMask) => PhysicsSystem.World.SetTriggerMeets(layer, layerMask);
+
     /// <summary>Whether queries report trigger colliders. True after each engine reset.</summary>
     public static bool QueriesHitTriggers
     {

@@ -1,3 +1,5 @@
+using Edgewise.Engine.Simulation;
+
 namespace Edgewise.Game.Content;
 
 /// <summary>
@@ -17,6 +19,9 @@ namespace Edgewise.Game.Content;
 /// </list>
 /// Coins and observe volumes are triggers, so nothing bumps into them; walls, platforms and floors are static boxes with a
 /// 2D outline as well, which the sniper's 2D rays see; the character has a 2D outline for the same reason.
+/// <para>Trigger contacts (<see cref="ApplyTriggerPlan"/>): an observe volume meets only the character, the one body an
+/// enemy keeps; bullets and coins, triggers too, meet nothing (bullets scan with queries, coins are cut by the dash
+/// ray). Nothing else is paired, so piled enemies cost what they see, not the square of their number.</para>
 /// </summary>
 public static class Layers
 {
@@ -58,6 +63,18 @@ public static class Layers
 
     /// <summary>What an enemy's view ray (and the sniper's effect ray) reports: the character and the walls that hide it.</summary>
     public const int EnemyViewMask = CharacterMask | WallMask;
+
+    /// <summary>Sets the game's trigger plan in the physics world; each game scene does it as it is built.</summary>
+    public static void ApplyTriggerPlan()
+    {
+        for (var layer = 0; layer < 32; layer++)
+            Physics.SetTriggerLayers(layer, layer switch
+            {
+                Trigger => CharacterMask,
+                Bullet or Coin => 0,
+                _ => Physics.AllLayers,
+            });
+    }
 
     /// <summary>The mask of one layer.</summary>
     public static int Mask(int layer)

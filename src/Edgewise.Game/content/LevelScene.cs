@@ -31,6 +31,7 @@ public static class LevelScene
 
     public static void Build(Scene scene, LevelData level, LevelEntry entry, IReadOnlyList<LevelEntry> levels, TemplateLibrary templates)
     {
+        Layers.ApplyTriggerPlan();
         foreach (var name in Standard)
         {
             if (!Places(level, name))

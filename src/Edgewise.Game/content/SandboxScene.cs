@@ -48,6 +48,7 @@ public static class SandboxScene
 
     private static void Build(Scene scene)
     {
+        Layers.ApplyTriggerPlan();
         BuildPlayground(scene);
         SandboxEnemies.Place(scene);
     }

@@ -33,7 +33,9 @@ internal sealed partial class PhysicsWorld : IDisposable
     private readonly List<CollisionRecord> _collisions = [];
     private readonly HashSet<ArbiterKey> _newArbiters = [];
     private readonly List<IDynamicTreeProxy> _candidates = [];
+    private readonly List<ColliderShape> _triggerCandidates = [];
     private readonly Action<Arbiter> _onBeginCollide;
+    private readonly int[] _triggerMeets = CreateTriggerPlan();
     private int _nextShapeId;
     private float _dampedStep = 0.02f;
 
@@ -58,6 +60,26 @@ internal sealed partial class PhysicsWorld : IDisposable
     {
         get => _jitter.Gravity.ToNumerics();
         set => _jitter.Gravity = value.ToJitter();
+    }
+
+    /// <summary>The layers a trigger on <paramref name="layer"/> reports (bit n for layer n); all of them unless set.</summary>
+    public int TriggerMeets(int layer) => _triggerMeets[CheckedLayer(layer)];
+
+    /// <summary>
+    /// Sets which layers a trigger on <paramref name="layer"/> reports. Only what the plan lets meet is paired,
+    /// so the cost of the trigger pass grows with what can actually meet: a trigger that meets nothing (0) is
+    /// never paired, and two triggers meet only when each one's plan names the other's layer.
+    /// </summary>
+    public void SetTriggerMeets(int layer, int layers) => _triggerMeets[CheckedLayer(layer)] = layers;
+
+    private static int CheckedLayer(int layer) =>
+        (uint)layer <= 31 ? layer : throw new ArgumentOutOfRangeException(nameof(layer), layer, "a layer is 0..31");
+
+    private static int[] CreateTriggerPlan()
+    {
+        var plan = new int[32];
+        Array.Fill(plan, -1);
+        return plan;
     }
 
     /// <summary>Whether queries report trigger shapes. Default true.</summary>
@@ -305,19 +327,22 @@ internal sealed partial class PhysicsWorld : IDisposable
         for (var t = 0; t < _triggers.Count; t++)
         {
             var trigger = _triggers[t];
-            if (!(trigger.Body?.DetectCollisions ?? true))
+            var meets = _triggerMeets[trigger.Layer];
+            if (meets == 0 || !(trigger.Body?.DetectCollisions ?? true))
                 continue;
             var triggerCarrier = trigger.Carrier!;
-            _candidates.Clear();
-            var sink = new ProxySink(_candidates);
+            _triggerCandidates.Clear();
+            var sink = new LayerSink(_triggerCandidates, meets);
             var box = trigger.Jitter.WorldBoundingBox;
             tree.Query(ref sink, box);
-            for (var c = 0; c < _candidates.Count; c++)
+            var triggerBit = 1 << trigger.Layer;
+            for (var c = 0; c < _triggerCandidates.Count; c++)
             {
-                if (_candidates[c] is not ColliderShape candidate)
-                    continue;
+                var candidate = _triggerCandidates[c];
                 var other = candidate.Owner;
                 if (ReferenceEquals(other, trigger) || !other.IsInWorld)
+                    continue;
+                if (other.IsTrigger && (_triggerMeets[other.Layer] & triggerBit) == 0)
                     continue;
                 var otherCarrier = other.Carrier!;
                 if (ReferenceEquals(otherCarrier, triggerCarrier))
