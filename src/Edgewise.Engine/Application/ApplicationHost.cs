@@ -1,4 +1,5 @@
 using System.Reflection;
+using Edgewise.Engine.Audio;
 using Edgewise.Engine.Hosting;
 using Edgewise.Engine.Logging;
 using Edgewise.Engine.Platform;
@@ -33,7 +34,9 @@ namespace Edgewise.Engine.Application;
 /// to the trace; analytics follow --no-analytics and DO_NOT_TRACK; a headless run never opens the browser.</item>
 /// <item>The host is made (the data folder is --data-dir or the user's folder for NAME), the first scene opens and
 /// the game plays: headless for --frames frames (or until <see cref="GameStart.Finished"/>), in the window until it
-/// is closed, --frames are played or the --screenshot is saved.</item>
+/// is closed, --frames are played or the --screenshot is saved. With --audio-out every frame's block of sound goes
+/// to that WAV file (opened before the host, so a path that cannot be written ends the run at once); --mute starts
+/// the run with sound off.</item>
 /// </list>
 /// <para>One run at a time in a process: a run installs process-wide state (log sinks, trace, platform services)
 /// and takes it all down when it ends.</para>
@@ -202,6 +205,7 @@ public sealed class ApplicationHost
                 GameTrace.Open(options.TraceFile);
                 Log.AddSink(new TraceLogSink());
             }
+            using var audioOut = OpenAudioOut(options);
             var hostOptions = new HostOptions
             {
                 AppName = Name,
@@ -210,7 +214,7 @@ public sealed class ApplicationHost
                 ScreenWidth = options.Size?.Width ?? Screen.DefaultWidth,
                 ScreenHeight = options.Size?.Height ?? Screen.DefaultHeight,
             };
-            return options.Headless ? RunHeadless(options, start, hostOptions, script) : RunWindow(options, start, hostOptions, script);
+            return options.Headless ? RunHeadless(options, start, hostOptions, script, audioOut) : RunWindow(options, start, hostOptions, script, audioOut);
         }
         catch (WindowUnavailableException exception)
         {
@@ -229,9 +233,10 @@ public sealed class ApplicationHost
         }
     }
 
-    private int RunHeadless(CommandLine options, GameStart start, HostOptions hostOptions, IReadOnlyList<InputEvent> script)
+    private int RunHeadless(CommandLine options, GameStart start, HostOptions hostOptions, IReadOnlyList<InputEvent> script, WavFileWriter? audioOut)
     {
         using var host = new HeadlessHost(hostOptions, start.BuildList);
+        StartSound(options, audioOut);
         RegisterExtras(start);
         using var fileLog = OpenFileLog();
         host.Input = new ScriptedInput(script);
@@ -251,7 +256,7 @@ public sealed class ApplicationHost
         return ExitCodes.Ok;
     }
 
-    private int RunWindow(CommandLine options, GameStart start, HostOptions hostOptions, IReadOnlyList<InputEvent> script)
+    private int RunWindow(CommandLine options, GameStart start, HostOptions hostOptions, IReadOnlyList<InputEvent> script, WavFileWriter? audioOut)
     {
         var windowOptions = new WindowOptions
         {
@@ -267,6 +272,7 @@ public sealed class ApplicationHost
             OpenLevels = start.OpenLevels,
         };
         using var host = new WindowHost(hostOptions, windowOptions, start.BuildList);
+        StartSound(options, audioOut);
         RegisterExtras(start);
         using var fileLog = OpenFileLog();
         OpenFirstScene(start, host.Load, host.Load);
@@ -305,6 +311,30 @@ public sealed class ApplicationHost
         var fileLog = new FileLogSink(DataFolder.File(LogFileName));
         Log.AddSink(fileLog);
         return fileLog;
+    }
+
+    /// <summary>The --audio-out file, opened before the run so a path that cannot be written stops it at once.</summary>
+    private static WavFileWriter? OpenAudioOut(CommandLine options)
+    {
+        if (options.AudioOutFile is not { } path)
+            return null;
+        try
+        {
+            return new WavFileWriter(path);
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+        {
+            throw new IOException($"--audio-out: cannot write '{path}': {exception.Message}", exception);
+        }
+    }
+
+    /// <summary>The WAV sink and --mute, once the host exists: making a host resets the engine's sound.</summary>
+    private static void StartSound(CommandLine options, WavFileWriter? audioOut)
+    {
+        if (audioOut is not null)
+            AudioSystem.AddSink(audioOut);
+        if (options.Mute)
+            SoundSwitch.MuteThisRun();
     }
 
     private static void RegisterExtras(GameStart start)

@@ -32,6 +32,10 @@ public sealed record CommandLine
           --screenshot FILE   save frame N (--at-frame N) as a PNG and exit
           --at-frame N        the frame --screenshot saves
           --no-vsync          draw as fast as possible (measuring frame times)
+          --audio-out FILE    write the run's mixed sound to FILE as a WAV file
+                              (16-bit stereo, 48 kHz), headless or windowed
+          --mute              start with sound off (the stored choice is kept;
+                              M or the settings panel switch it back on)
           --no-analytics      send and record no analytics or attribution data
                               (as does the environment variable DO_NOT_TRACK=1)
         """;
@@ -44,7 +48,7 @@ public sealed record CommandLine
     private static readonly string[] SharedNames =
     [
         "--headless", "--frames", "--size", "--seed", "--data-dir", "--input", "--trace", "--record", "--screenshot",
-        "--at-frame", "--no-vsync", "--no-analytics", "--help", "-h", "--version",
+        "--at-frame", "--no-vsync", "--audio-out", "--mute", "--no-analytics", "--help", "-h", "--version",
     ];
 
     private readonly Dictionary<string, string?> _gameValues = [];
@@ -56,6 +60,8 @@ public sealed record CommandLine
     public string? ScreenshotFile { get; init; }
     public long? ScreenshotFrame { get; init; }
     public bool NoVSync { get; init; }
+    public string? AudioOutFile { get; init; }
+    public bool Mute { get; init; }
     public int Seed { get; init; }
     public string? DataDirectory { get; init; }
     public string? InputFile { get; init; }
@@ -119,6 +125,8 @@ public sealed record CommandLine
                 "--screenshot" => result with { ScreenshotFile = OutputFile(arg, PngPath(arg, NextValue(args, ref i))) },
                 "--at-frame" => result with { ScreenshotFrame = PositiveNumber(arg, NextValue(args, ref i)) },
                 "--no-vsync" => result with { NoVSync = true },
+                "--audio-out" => result with { AudioOutFile = WavPath(arg, OutputFile(arg, NextValue(args, ref i))) },
+                "--mute" => result with { Mute = true },
                 _ => result.WithGameOption(Find(gameOptions, arg), args, ref i),
             };
         }
@@ -171,6 +179,13 @@ public sealed record CommandLine
     {
         if (!path.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
             throw new UsageException($"{option} saves a PNG file; give a name ending in .png, got '{path}'");
+        return path;
+    }
+
+    private static string WavPath(string option, string path)
+    {
+        if (!path.EndsWith(".wav", StringComparison.OrdinalIgnoreCase))
+            throw new UsageException($"{option} writes a WAV file; give a name ending in .wav, got '{path}'");
         return path;
     }
 

@@ -7,7 +7,7 @@ namespace Edgewise.Engine.Audio;
 /// mixes one block covering that frame's real time (800 frames at 60 frames a second) at the game's time scale and
 /// hands it to every sink; nothing is mixed between frames, so a headless run's output is the same whatever the
 /// machine's speed. While <see cref="Paused"/> (or with game time held, <see cref="GameTime.Paused"/>, or the time scale at 0) blocks are silence and the voices
-/// wait. The sound switch (<see cref="SoundSwitch"/>) mutes the blocks. Per-play pitch variation draws from
+/// wait; a turn held by a hit-stop is no pause, and its block plays on (<see cref="HeldFrame"/>). The sound switch (<see cref="SoundSwitch"/>) mutes the blocks. Per-play pitch variation draws from
 /// <see cref="Variation"/>, a stream of its own, so sound never changes the game's random sequence.
 /// </summary>
 public static class AudioSystem
@@ -53,6 +53,12 @@ public static class AudioSystem
 
     /// <summary>A silent block for a frame that the host did not run (paused): the output keeps real time.</summary>
     public static void SkipFrame(float realDelta) => MixSpan(realDelta, 0f);
+
+    /// <summary>
+    /// The block of a turn held by <see cref="HitStop"/>: no game frame ran, but the sounds play on at the time
+    /// scale in force, so the sound of the hit that asked for the hold neither stops nor bends.
+    /// </summary>
+    public static void HeldFrame(float realDelta) => EndFrame(realDelta);
 
     private static void MixSpan(float realDelta, float timeScale)
     {

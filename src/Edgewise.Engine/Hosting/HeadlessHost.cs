@@ -1,3 +1,4 @@
+using Edgewise.Engine.Audio;
 using Edgewise.Engine.UserInput;
 using Edgewise.Engine.Logging;
 using Edgewise.Engine.Platform;
@@ -76,7 +77,10 @@ public sealed class HeadlessHost : IDisposable
     public bool Turn()
     {
         if (HitStop.HoldTurn(Options.FrameDelta))
+        {
+            AudioSystem.HeldFrame(Options.FrameDelta);
             return false;
+        }
         Step();
         return true;
     }

@@ -1,3 +1,4 @@
+using Edgewise.Engine.Audio;
 using Edgewise.Engine.Logging;
 using Edgewise.Engine.UserInput;
 
@@ -19,6 +20,7 @@ public sealed class UiButton : Behaviour
     [SerializeField] private bool _interactable = true;
     [SerializeField] private Component? _target;
     [SerializeField] private string? _method;
+    [SerializeField] private AudioClip? _clickSound;
     private Action? _bound;
     private Component? _boundTarget;
 
@@ -37,6 +39,13 @@ public sealed class UiButton : Behaviour
     }
 
     public bool IsPressed { get; private set; }
+
+    /// <summary>Played at every click through the <see cref="AudioSource"/> on the button's object, when it has one.</summary>
+    public AudioClip? ClickSound
+    {
+        get => _clickSound;
+        set => _clickSound = value;
+    }
 
     /// <summary>The bound operation's component, or null.</summary>
     public Component? BoundTarget => _target;
@@ -64,6 +73,8 @@ public sealed class UiButton : Behaviour
     /// <summary>Runs the bound operation and the <see cref="Clicked"/> listeners, as a click does.</summary>
     public void Click()
     {
+        if (_clickSound is not null && GetComponent<AudioSource>() is { } source)
+            source.PlayOneShot(_clickSound);
         if (_target is not null && _method is not null && EngineObject.IsAlive(_target))
             Run(Resolve(), _target, $"{_method}, bound to the button '{GameObject.Name}'");
         if (Clicked is not { } listeners)

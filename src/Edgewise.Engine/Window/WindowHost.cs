@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Numerics;
 using System.Runtime.InteropServices;
+using Edgewise.Engine.Audio;
 using Edgewise.Engine.Hosting;
 using Edgewise.Engine.Logging;
 using Edgewise.Engine.Scenes;
@@ -20,7 +21,9 @@ namespace Edgewise.Engine.Window;
 /// way headless, frame for frame. During a <see cref="HitStop"/> hold the window keeps showing the last frame and
 /// runs no game frame (input waits for the first frame after it). While paused (Esc, or the window losing focus) no game frame runs and the
 /// game's time scale is left as it is; the overlay offers resume, restart level and quit. F3 shows the behaviours' debug shapes,
-/// F12 saves a screenshot into the data folder.</para>
+/// F12 saves a screenshot into the data folder, M switches sound on and off.</para>
+/// <para>Sound: every game frame's block of mixed sound goes to the sound device; while paused, silence does, so
+/// the device keeps real time. A machine without a sound device plays on silently after one log line.</para>
 /// <para>Creating a host resets the engine like <see cref="HeadlessHost"/>; every window call stays on the
 /// thread that created the host. Disposing saves preferences, closes the platform services and the window.</para>
 /// </summary>
@@ -35,6 +38,8 @@ public sealed class WindowHost : IDisposable
     private readonly WindowInput _input;
     private readonly Func<Vector2, bool> _overDebugPanel;
     private readonly InputRecorder? _recorder;
+    private SoundOutput? _sound;
+    private bool _soundOpened;
     private readonly Stopwatch _clock = Stopwatch.StartNew();
     private readonly List<PosixSignalRegistration> _closeSignals = new(2);
     private volatile bool _closeRequested;
@@ -121,6 +126,7 @@ public sealed class WindowHost : IDisposable
         if (Paused == paused)
             return;
         Paused = paused;
+        AudioSystem.Paused = paused;
         _pauseMenu.Reset();
         // The key that chose on the overlay is still down: the game must not take it as a press of its own.
         if (!paused)
@@ -147,16 +153,18 @@ public sealed class WindowHost : IDisposable
         WindowOwner.CheckInDebug();
         if (_closeRequested || Raylib.WindowShouldClose())
             return WindowRunEnd.Closed;
+        OpenSoundOnce();
         HandleHostKeys();
         WatchFocus();
         var fit = CurrentFit();
         var workStart = _clock.Elapsed.TotalMilliseconds;
         var ranFrame = false;
+        var held = false;
         var drawingBytes = _renderer.AllocatedBytes;
         var turn = (float)Math.Clamp((workStart - _lastTurn) / 1000.0, 0.0, GameTime.DefaultMaximumDelta);
         _lastTurn = workStart;
         // A held turn (hit-stop) runs no game frame: the view keeps its last frame and input waits for the next.
-        if (!Paused && !HitStop.HoldTurn(turn))
+        if (!Paused && !(held = HitStop.HoldTurn(turn)))
         {
             _input.Capture(fit, _overDebugPanel);
             Raylib.BeginTextureMode(_view);
@@ -186,7 +194,15 @@ public sealed class WindowHost : IDisposable
                 break;
         }
         if (!ranFrame)
+        {
+            // The device keeps real time while the game stands still: silence while paused, while a hit-stop
+            // holds the game the sounds of the hit play on.
+            if (held)
+                AudioSystem.HeldFrame(_core.Options.FrameDelta);
+            else
+                AudioSystem.SkipFrame(_core.Options.FrameDelta);
             return null;
+        }
         var frameEnd = _clock.Elapsed.TotalMilliseconds;
         Stats.Add(frameEnd - _lastFrameEnd, workEnd - workStart, _renderer.AllocatedBytes - drawingBytes + presentBytes);
         _lastFrameEnd = frameEnd;
@@ -261,6 +277,17 @@ public sealed class WindowHost : IDisposable
         return PauseChoice.None;
     }
 
+    // Opened with the first turn rather than with the host, so its one line about a missing device reaches the
+    // log sinks set up once the host (and with it the data folder) exists.
+    private void OpenSoundOnce()
+    {
+        if (_soundOpened)
+            return;
+        _soundOpened = true;
+        if (_options.PlaySound && (_sound = SoundOutput.Open()) is not null)
+            AudioSystem.AddSink(_sound);
+    }
+
     private void HandleHostKeys()
     {
         if (Raylib.IsKeyPressed(KeyboardKey.Escape))
@@ -271,6 +298,11 @@ public sealed class WindowHost : IDisposable
             DebugSwitches.FrameTimeVisible = !DebugSwitches.FrameTimeVisible;
         if (Raylib.IsKeyPressed(KeyboardKey.F11))
             ToggleFullscreen();
+        if (Raylib.IsKeyPressed(KeyboardKey.M))
+        {
+            SoundSwitch.Toggle();
+            Log.Info(SoundSwitch.IsOn ? "sound on" : "sound off");
+        }
         if (Raylib.IsKeyPressed(KeyboardKey.F12))
         {
             var path = DataFolder.File($"screenshot-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png");
@@ -361,6 +393,11 @@ public sealed class WindowHost : IDisposable
 
     private void ReleaseWindow()
     {
+        if (_sound is not null)
+        {
+            AudioSystem.RemoveSink(_sound);
+            _sound.Dispose();
+        }
         _recorder?.Dispose();
         _renderer?.Dispose();
         if (_view.Id != 0)

@@ -30,7 +30,7 @@ internal sealed class WindowInput : IInputSource
 
     public InputRecorder? Recorder { get; }
 
-    public static bool IsHostKey(Key key) => key is Key.Escape or Key.F2 or Key.F3 or Key.F11 or Key.F12;
+    public static bool IsHostKey(Key key) => key is Key.Escape or Key.F2 or Key.F3 or Key.F11 or Key.F12 or Key.M;
 
     /// <summary>
     /// Reads the window's state before a game frame. Presses on the bars around the view are not touches, nor are

@@ -53,6 +53,9 @@ public sealed record WindowOptions
     /// </summary>
     public bool KeepWindowOpen { get; init; }
 
+    /// <summary>Play the mixed sound on the machine's sound device (without one, the run is silent after one log line).</summary>
+    public bool PlaySound { get; init; } = true;
+
     /// <summary>Remember the window's size and position in the data folder between runs.</summary>
     public bool RememberPlacement { get; init; } = true;
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Edgewise.Engine.Audio;
 using Edgewise.Engine;
 using Edgewise.Engine.Rendering;
 using Edgewise.Game.Level;
@@ -61,6 +62,8 @@ public static class CameraTemplates
         camera.BackgroundPattern = BackgroundPattern;
         lens.AddComponent<CameraShake>();
         lens.AddComponent<SlowMotionLook>();
+        // The ears ride with the camera rig (not its shaking lens), so sounds pan across the view.
+        root.AddComponent<AudioListener>();
         var start = root.AddComponent<StartCamera>();
         start.tweenTime = FlyInTime;
         start.startOffset = StartOffset;

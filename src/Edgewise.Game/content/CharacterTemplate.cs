@@ -91,7 +91,11 @@ public static class CharacterTemplate
         root.AddComponent<HitFlash>();
 
         var receiver = root.AddComponent<EnemyShootDamageHandler>();
+        var audio = SoundParts.World(root, volume: 0.8f);
         root.AddComponent<S_CommonHealthManager>()
+            .Set(S_CommonHealthManager.AudioField, audio)
+            .Set(S_CommonHealthManager.HitSoundField, GameSounds.CharacterHit)
+            .Set(S_CommonHealthManager.DeathSoundField, GameSounds.CharacterDeath)
             .Set(S_CommonHealthManager.DamageHandlersField, new Damageable[] { receiver })
             .Set(S_CommonHealthManager.HealthField, Health)
             .Set(S_CommonHealthManager.DeathParticleField, library.Get(EffectTemplates.CharacterDeath));
@@ -109,7 +113,11 @@ public static class CharacterTemplate
             .Set(Player.LayerMaskField, Layers.DashMask)
             .Set(Player.AimInstructionsField, aim)
             .Set(Player.AimArrowField, arrow)
-            .Set(Player.HitWallsParticleField, library.Get(EffectTemplates.WallHit));
+            .Set(Player.HitWallsParticleField, library.Get(EffectTemplates.WallHit))
+            .Set(Player.AudioField, audio)
+            .Set(Player.DashSoundField, GameSounds.Dash)
+            .Set(Player.CutSoundField, GameSounds.Cut)
+            .Set(Player.WallStopSoundField, GameSounds.WallStop);
         arrowLook.Set(AimArrowLook.PlayerField, player);
         return root;
     }

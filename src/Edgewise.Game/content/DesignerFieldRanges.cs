@@ -46,6 +46,11 @@ public static class DesignerFieldRanges
     {
         ["AimInstructions.target"] = Position,
         ["Animator._speed"] = NotNegative,
+        ["AudioListener.fullVolumeDistance"] = NotNegative,
+        ["AudioListener.panWidth"] = NotNegative,
+        ["AudioSource.pitch"] = new(Engine.Audio.Mixer.MinimumPitch, Engine.Audio.Mixer.MaximumPitch),
+        ["AudioSource.pitchVariation"] = new(0, 0.5),
+        ["AudioSource.volume"] = new(0, 4),
         ["BlobShadow._opacity"] = Unit,
         ["BlobShadow._radius"] = new(0, MaxSize),
         ["BodyMovement._speed"] = NotNegative,

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Edgewise.Engine.Audio;
 using Edgewise.Engine;
 using Edgewise.Engine.Simulation;
 using Edgewise.Engine.Rendering;
@@ -34,12 +35,18 @@ public static class EnemyTemplates
     public static void Register(TemplateLibrary library)
     {
         library.Register(Gunner, () => Build("Gunner", Palette.Enemy, library.Get(EffectTemplates.EnemyDeath), new EnemyTiming(1f, 0.5f, 1f),
-            gun => gun.AddComponent<BulletGun>().Set(BulletGun.BulletField, library.Get(PropTemplates.Bullet).GetComponent<Bullet>())));
+            gun => Sounded(gun.AddComponent<BulletGun>().Set(BulletGun.BulletField, library.Get(PropTemplates.Bullet).GetComponent<Bullet>()), GameSounds.Shot, charge: null)));
         library.Register(Sniper, () => Build("Sniper", Palette.Sniper, library.Get(EffectTemplates.SniperDeath), new EnemyTiming(1.6f, 0.8f, 1.2f),
-            gun => gun.AddComponent<Enemies.Sniper>()
+            gun => Sounded(gun.AddComponent<Enemies.Sniper>()
                 .Set(Enemies.Sniper.ShootParticleField, library.Get(EffectTemplates.Shot))
-                .Set(Enemies.Sniper.TargetLayerField, Layers.EnemyViewMask)));
+                .Set(Enemies.Sniper.TargetLayerField, Layers.EnemyViewMask), GameSounds.SniperCrack, GameSounds.SniperCharge)));
     }
+
+    /// <summary>The gun's own source, its shot and (snipers) its charge.</summary>
+    private static Gun Sounded(Gun gun, AudioClip shot, AudioClip? charge) => gun
+        .Set(Gun.AudioField, SoundParts.World(gun.GameObject, volume: 0.7f))
+        .Set(Gun.ShotSoundField, shot)
+        .Set(Gun.ChargeSoundField, charge);
 
     private static GameObject Build(string name, Material material, GameObject deathEffect, EnemyTiming timing, Func<GameObject, Gun> addGun)
     {
@@ -64,7 +71,9 @@ public static class EnemyTemplates
         root.AddComponent<S_CommonHealthManager>()
             .Set(S_CommonHealthManager.DamageHandlersField, receivers.ToArray())
             .Set(S_CommonHealthManager.HealthField, Health)
-            .Set(S_CommonHealthManager.DeathParticleField, deathEffect);
+            .Set(S_CommonHealthManager.DeathParticleField, deathEffect)
+            .Set(S_CommonHealthManager.AudioField, SoundParts.World(root))
+            .Set(S_CommonHealthManager.DeathSoundField, GameSounds.EnemyDeath);
 
         var aim = TemplateParts.Child(root, "Aim", new Vector3(0f, AimHeight, 0f)).AddComponent<EnemyAim>()
             .Set(EnemyAim.TargetLayerField, Layers.EnemyViewMask);

@@ -48,7 +48,11 @@ public static class GameTemplates
     {
         var input = TemplateParts.Root("Player input");
         input.AddComponent<PlayerInput>();
-        input.AddComponent<SlowMotion>().Set(SlowMotion.SlowMoTimeScaleField, SlowMotionScale);
+        input.AddComponent<SlowMotion>()
+            .Set(SlowMotion.SlowMoTimeScaleField, SlowMotionScale)
+            .Set(SlowMotion.AudioField, SoundParts.Interface(input, volume: 0.5f))
+            .Set(SlowMotion.SlowInSoundField, GameSounds.SlowIn)
+            .Set(SlowMotion.SlowOutSoundField, GameSounds.SlowOut);
         return input;
     }
 }

@@ -56,6 +56,14 @@ internal static class InterfaceParts
         return label;
     }
 
+    /// <summary>Gives the button its click sound and a source to play it.</summary>
+    public static UiButton Clicks(UiButton button)
+    {
+        SoundParts.Interface(button.GameObject, volume: 0.6f);
+        button.ClickSound = GameSounds.Click;
+        return button;
+    }
+
     public static UiImage Image(GameObject target, Color color, UiImageShape shape = UiImageShape.Rounded, float cornerRadius = 24f, bool catchesPointer = true)
     {
         var image = target.AddComponent<UiImage>();
@@ -73,6 +81,7 @@ internal static class InterfaceParts
         Image(rect.GameObject, color ?? Palette.ButtonColor);
         var button = rect.GameObject.AddComponent<UiButton>();
         button.Bind(target, method);
+        Clicks(button);
         Caption(rect.GameObject, caption, size.Y * 0.42f, Palette.Background);
         return button;
     }

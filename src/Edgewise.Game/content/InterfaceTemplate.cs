@@ -10,9 +10,9 @@ namespace Edgewise.Game.Content;
 /// <summary>
 /// A level's interface as one object template, laid out for a 1080 × 1920 portrait screen: the floating joystick
 /// over the whole screen (its base and knob shown while pressed), the level label at the top, the tutorial hand that
-/// slides right on level 1, the character's health pips top left, the settings button and its panel (vibration
-/// switch, privacy policy), and the finish screen whose win view's button loads the next level and whose lose view's
-/// button restarts this one; both views animate in and tell what the player did.
+/// slides right on level 1, the character's health pips top left, the settings button and its panel (sound and
+/// vibration switches, privacy policy), and the finish screen whose win view's button loads the next level and whose
+/// lose view's button restarts this one; both views animate in and tell what the player did.
 /// </summary>
 public static class InterfaceTemplate
 {
@@ -22,6 +22,8 @@ public static class InterfaceTemplate
     public const string NextButtonName = "Next button";
     public const string RetryButtonName = "Retry button";
     public const string SettingsButtonName = "Settings button";
+    public const string SoundOnName = "Sound on";
+    public const string SoundOffName = "Sound off";
     public const string LevelsButtonSuffix = " levels button";
     public const string LevelTitleName = "Level title";
     public const string HintName = "Hint panel";
@@ -147,16 +149,18 @@ public static class InterfaceTemplate
         InterfaceParts.Image(backdrop.GameObject, new Color(0.05f, 0.05f, 0.1f, 0.35f), UiImageShape.Rectangle);
         backdrop.GameObject.AddComponent<UiButton>().Bind(settings, nameof(SettingsHandler.CloseView));
 
-        var panel = InterfaceParts.Rect(view.GameObject, "Settings panel", InterfaceParts.Centre, Vector2.Zero, new Vector2(780f, 620f));
+        var panel = InterfaceParts.Rect(view.GameObject, "Settings panel", InterfaceParts.Centre, Vector2.Zero, new Vector2(780f, 780f));
         InterfaceParts.Image(panel.GameObject, Palette.PanelColor, cornerRadius: 36f);
         InterfaceParts.Text(panel.GameObject, "Title", "SETTINGS", 64f, new Vector2(0.5f, 1f), new Vector2(0f, -40f), new Vector2(700f, 90f));
-        var on = InterfaceParts.Button(panel.GameObject, "Vibration on", "VIBRATION: ON", settings, nameof(SettingsHandler.OnDisableHaptic), InterfaceParts.Centre, new Vector2(0f, 40f), new Vector2(600f, 120f));
-        var off = InterfaceParts.Button(panel.GameObject, "Vibration off", "VIBRATION: OFF", settings, nameof(SettingsHandler.OnEnableHaptic), InterfaceParts.Centre, new Vector2(0f, 40f), new Vector2(600f, 120f), Palette.PlatformColor);
-        InterfaceParts.Button(panel.GameObject, "Privacy button", "PRIVACY POLICY", settings, nameof(SettingsHandler.OpenPrivacyPolicy), InterfaceParts.Centre, new Vector2(0f, -140f), new Vector2(600f, 110f), Palette.PlatformColor);
+        var soundOn = InterfaceParts.Button(panel.GameObject, SoundOnName, "SOUND: ON", settings, nameof(SettingsHandler.OnDisableSound), InterfaceParts.Centre, new Vector2(0f, 150f), new Vector2(600f, 120f));
+        var soundOff = InterfaceParts.Button(panel.GameObject, SoundOffName, "SOUND: OFF", settings, nameof(SettingsHandler.OnEnableSound), InterfaceParts.Centre, new Vector2(0f, 150f), new Vector2(600f, 120f), Palette.PlatformColor);
+        var on = InterfaceParts.Button(panel.GameObject, "Vibration on", "VIBRATION: ON", settings, nameof(SettingsHandler.OnDisableHaptic), InterfaceParts.Centre, new Vector2(0f, 0f), new Vector2(600f, 120f));
+        var off = InterfaceParts.Button(panel.GameObject, "Vibration off", "VIBRATION: OFF", settings, nameof(SettingsHandler.OnEnableHaptic), InterfaceParts.Centre, new Vector2(0f, 0f), new Vector2(600f, 120f), Palette.PlatformColor);
+        InterfaceParts.Button(panel.GameObject, "Privacy button", "PRIVACY POLICY", settings, nameof(SettingsHandler.OpenPrivacyPolicy), InterfaceParts.Centre, new Vector2(0f, -170f), new Vector2(600f, 110f), Palette.PlatformColor);
 
         var button = InterfaceParts.Rect(root, SettingsButtonName, Vector2.One, new Vector2(-40f, -40f), new Vector2(120f, 120f));
         InterfaceParts.Image(button.GameObject, new Color(1f, 1f, 1f, 0.16f), UiImageShape.Circle);
-        button.GameObject.AddComponent<UiButton>().Bind(settings, nameof(SettingsHandler.OpenView));
+        InterfaceParts.Clicks(button.GameObject.AddComponent<UiButton>()).Bind(settings, nameof(SettingsHandler.OpenView));
         for (var i = 0; i < 3; i++)
         {
             var bar = InterfaceParts.Rect(button.GameObject, "Bar " + (i + 1), InterfaceParts.Centre, new Vector2(0f, (i - 1) * 22f), new Vector2(56f, 10f));
@@ -166,7 +170,9 @@ public static class InterfaceTemplate
         settings.Set(SettingsHandler.UrlField, PrivacyAddress)
             .Set(SettingsHandler.ViewField, view.GameObject)
             .Set(SettingsHandler.HapticOnField, on.GameObject)
-            .Set(SettingsHandler.HapticOffField, off.GameObject);
+            .Set(SettingsHandler.HapticOffField, off.GameObject)
+            .Set(SettingsHandler.SoundOnField, soundOn.GameObject)
+            .Set(SettingsHandler.SoundOffField, soundOff.GameObject);
         return settings;
     }
 

@@ -60,7 +60,10 @@ public static class PropTemplates
         TemplateParts.AddMesh(root, MeshFactory.Sphere(BulletRadius, 8, 6), Palette.Hazard);
         // The tail points along +x: the bullet flies nose first along -x of its own frame.
         TemplateParts.AddLook(root, "Tail", MeshFactory.Box(new Vector3(0.35f, 0.08f, 0.08f)), Palette.Hazard, new Vector3(0.25f, 0f, 0f));
+        var audio = SoundParts.World(root, volume: 0.7f);
         root.AddComponent<Bullet>()
+            .Set(Enemies.Bullet.AudioField, audio)
+            .Set(Enemies.Bullet.ObstacleSoundField, GameSounds.BulletWall)
             .Set(Enemies.Bullet.RangeField, BulletRadius + 0.1f)
             .Set(Enemies.Bullet.MoveSpeedField, BulletSpeed)
             .Set(nameof(Enemies.Bullet._slowMoMoveSpeed), SlowBulletSpeed)
@@ -68,7 +71,9 @@ public static class PropTemplates
         var dashReceiver = root.AddComponent<C_PlayerDashDamageHandler>();
         root.AddComponent<BulletReflect>()
             .Set(BulletReflect.DamageHandlerField, dashReceiver)
-            .Set(BulletReflect.ReflectParticleField, library.Get(EffectTemplates.Reflect));
+            .Set(BulletReflect.ReflectParticleField, library.Get(EffectTemplates.Reflect))
+            .Set(BulletReflect.AudioField, audio)
+            .Set(BulletReflect.ReflectSoundField, GameSounds.Reflect);
         return root;
     }
 
@@ -80,7 +85,9 @@ public static class PropTemplates
         box.Size = new Vector3(CoinRadius * 2f, CoinRadius * 2f, 0.2f);
         box.IsTrigger = true;
         TemplateParts.AddMesh(root, MeshFactory.Coin(CoinRadius, 0.12f, 12), Palette.Coin);
-        root.AddComponent<Slicing.Coin>();
+        root.AddComponent<Slicing.Coin>()
+            .Set(Slicing.Coin.AudioField, SoundParts.World(root, volume: 0.8f, pitchVariation: 0.02f))
+            .Set(Slicing.Coin.CutSoundField, GameSounds.Coin);
         var burst = TemplateParts.Child(root, "Coin burst").AddComponent<ParticleSystem>();
         burst.PlayOnAwake = false;
         burst.Looping = false;

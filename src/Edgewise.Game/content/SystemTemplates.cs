@@ -28,7 +28,12 @@ public static class SystemTemplates
         library.RegisterInternal(Level, () =>
         {
             var system = Services();
-            system.AddComponent<Finish>().Set(Finish.ParticleField, library.Get(EffectTemplates.Win));
+            system.AddComponent<Finish>()
+                .Set(Finish.ParticleField, library.Get(EffectTemplates.Win))
+                .Set(Finish.AudioField, SoundParts.Interface(system, volume: 0.8f))
+                .Set(Finish.WinSoundField, GameSounds.Win)
+                .Set(Finish.LoseSoundField, GameSounds.Lose);
+            system.AddComponent<LevelMusic>().Set(LevelMusic.SourceField, SoundParts.Music(system));
             system.AddComponent<EnemyDeathsTracker>();
             system.AddComponent<ImpactFeedback>();
             system.AddComponent<PlayStats>();

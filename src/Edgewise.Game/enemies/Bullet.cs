@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Edgewise.Engine;
+using Edgewise.Engine.Audio;
 using Edgewise.Engine.Hosting;
 using Edgewise.Engine.Simulation;
 using Edgewise.Engine.Routines;
@@ -36,6 +37,10 @@ public sealed class Bullet : InjectedMono
 
     [SerializeField] private GameObject? _deathParticle;
     internal const string DeathParticleField = nameof(_deathParticle);
+    [SerializeField] private AudioSource? _audio;
+    internal const string AudioField = nameof(_audio);
+    [SerializeField] private AudioClip? _obstacleSound;
+    internal const string ObstacleSoundField = nameof(_obstacleSound);
     [Get] private Rigidbody _rigidbody = null!;
     private readonly Collider[] _colliders = new Collider[10];
     private Routine? _collisionsLoop;
@@ -138,6 +143,7 @@ public sealed class Bullet : InjectedMono
     private void ScanStep<T>() where T : Damageable
     {
         var count = Physics.OverlapSphereNonAlloc(_rigidbody.Position, _range, _colliders);
+        var struckObstacle = false;
         for (var i = 0; i < count; i++)
         {
             var other = _colliders[i].GameObject;
@@ -149,6 +155,10 @@ public sealed class Bullet : InjectedMono
             }
             else if (other.GetComponent<BulletObstacle>() is not null)
             {
+                // One sound however many obstacles the bullet touches at once.
+                if (!struckObstacle)
+                    _audio?.PlayOneShot(_obstacleSound);
+                struckObstacle = true;
                 Death();
             }
         }

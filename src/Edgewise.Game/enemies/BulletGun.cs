@@ -18,6 +18,7 @@ public sealed class BulletGun : Gun
             return;
         }
         // The copy is wired and started by the container inside Instantiate, before it is shot.
+        PlayShot();
         var bullet = GameObject.Instantiate(_bullet, Transform.Position, Quaternion.Identity);
         bullet.Shoot<T>(target);
     }

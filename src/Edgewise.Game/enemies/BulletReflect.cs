@@ -1,5 +1,6 @@
 using System.Numerics;
 using Edgewise.Engine;
+using Edgewise.Engine.Audio;
 using Edgewise.Game.Character;
 using Edgewise.Template.Framework;
 
@@ -16,6 +17,10 @@ public sealed class BulletReflect : InjectedMono
     internal const string DamageHandlerField = nameof(_damageHandler);
     [SerializeField] private GameObject? _reflectParticle;
     internal const string ReflectParticleField = nameof(_reflectParticle);
+    [SerializeField] private AudioSource? _audio;
+    internal const string AudioField = nameof(_audio);
+    [SerializeField] private AudioClip? _reflectSound;
+    internal const string ReflectSoundField = nameof(_reflectSound);
     [Get] private Bullet _bullet = null!;
     private bool _reflected;
     private bool _subscribed;
@@ -39,6 +44,7 @@ public sealed class BulletReflect : InjectedMono
         _reflected = true;
         _bullet._direction = -_bullet._direction;
         _bullet.SetTargetType<ReflectedBulletDamageHandler>();
+        _audio?.PlayOneShot(_reflectSound);
         if (_reflectParticle is not null && _reflectParticle.Exists)
             GameObject.Instantiate(_reflectParticle, Transform.Position, Quaternion.Identity);
     }

@@ -191,6 +191,7 @@ public sealed class Enemy : InjectedMono
             switch (_step++)
             {
                 case 0:
+                    aim.ChargeGun();
                     WaitForRamp(Color.White, Color.Red, enemy._shootCharge);
                     return true;
                 case 1:

@@ -82,6 +82,13 @@ public sealed class EnemyAim : InjectedMono
         return hit;
     }
 
+    /// <summary>Tells the gun that a charge for a shot begins.</summary>
+    public void ChargeGun()
+    {
+        if (_gun is not null && _gun.Exists)
+            _gun.Charge();
+    }
+
     /// <summary>Fires the gun at the aim point, hurting receivers of class <typeparamref name="T"/>.</summary>
     public void Shoot<T>() where T : Damageable
     {

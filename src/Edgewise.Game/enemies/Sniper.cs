@@ -27,6 +27,7 @@ public sealed class Sniper : Gun
         var distance = toTarget.Length();
         if (!(distance > 0f))
             return;
+        PlayShot();
         var count = CastAll(origin, toTarget / distance, distance);
         for (var i = 0; i < count; i++)
         {

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Edgewise.Engine;
+using Edgewise.Engine.Audio;
 using Edgewise.Engine.Routines;
 using Edgewise.Game.Character;
 using Edgewise.Template.Framework;
@@ -11,7 +12,8 @@ namespace Edgewise.Game.Level;
 /// Ends the level once, on the first <see cref="FinishSignal"/> that arrives while the character exists.
 /// A win spawns three effects above the character one frame later, waits for the character to land, freezes
 /// it and the follow camera, moves the camera to the finish pose and shows the win view two seconds after the
-/// camera arrives. A loss shows the lose view one second later. Later signals change nothing.
+/// camera arrives. A loss shows the lose view one second later. The accepted signal plays the win or the lose
+/// stinger at once. Later signals change nothing.
 /// The accepted win is recorded with the level progression at once (progress stored, finish reported) and
 /// announced as <see cref="LevelWonSignal"/> (the records keep it), so it stands even when the player leaves
 /// before the win view shows or without pressing its button.
@@ -29,6 +31,12 @@ public class Finish : InjectedMono
     [In] private FinishCanvas _canvas = null!;
     [SerializeField] private GameObject? _particle;
     internal const string ParticleField = nameof(_particle);
+    [SerializeField] private AudioSource? _audio;
+    internal const string AudioField = nameof(_audio);
+    [SerializeField] private AudioClip? _winSound;
+    internal const string WinSoundField = nameof(_winSound);
+    [SerializeField] private AudioClip? _loseSound;
+    internal const string LoseSoundField = nameof(_loseSound);
     private bool _finished;
 
     public bool IsFinished => _finished;
@@ -42,6 +50,7 @@ public class Finish : InjectedMono
         if (!accepted)
             return;
         _finished = true;
+        _audio?.PlayOneShot(signal.win ? _winSound : _loseSound);
         if (signal.win)
         {
             _sceneProgression.CompleteLevel();

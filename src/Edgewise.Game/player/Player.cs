@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Edgewise.Engine;
+using Edgewise.Engine.Audio;
 using Edgewise.Engine.Simulation;
 using Edgewise.Engine.Rendering;
 using Edgewise.Engine.Routines;
@@ -51,6 +52,14 @@ public sealed class Player : SingleMono
     internal const string AimArrowField = nameof(_aimArrow);
     [SerializeField] private GameObject? _hitWallsParticle;
     internal const string HitWallsParticleField = nameof(_hitWallsParticle);
+    [SerializeField] private AudioSource? _audio;
+    internal const string AudioField = nameof(_audio);
+    [SerializeField] private AudioClip? _dashSound;
+    internal const string DashSoundField = nameof(_dashSound);
+    [SerializeField] private AudioClip? _cutSound;
+    internal const string CutSoundField = nameof(_cutSound);
+    [SerializeField] private AudioClip? _wallStopSound;
+    internal const string WallStopSoundField = nameof(_wallStopSound);
     [Get] private S_CommonHealthManager _healthManager = null!;
     [Get] private Rigidbody _body = null!;
 
@@ -218,6 +227,7 @@ public sealed class Player : SingleMono
     private void Dash(bool collide)
     {
         PlayTrace.Dash(Transform.Position, target);
+        _audio?.PlayOneShot(_dashSound);
         Attack();
         Cut();
         var direction = Direction;
@@ -238,6 +248,9 @@ public sealed class Player : SingleMono
     {
         var direction = Direction;
         var parts = LinearCut.CutSliceParts(direction, _forwardHits, _hitsCount);
+        // One slice a dash, however many parts it cut; the source varies its pitch from cut to cut.
+        if (parts > 0)
+            _audio?.PlayOneShot(_cutSound);
         var coins = LinearCut.CutCoins(direction, _forwardHits, _hitsCount);
         dashAtack.Dash(_dashTime, new Vector2(target.X, target.Y));
         if (parts + coins > 0)
@@ -255,6 +268,7 @@ public sealed class Player : SingleMono
         {
             if (IsAlive(_hitWallsParticle))
                 GameObject.Instantiate(_hitWallsParticle!, Transform.Position, Quaternion.Identity);
+            _audio?.PlayOneShot(_wallStopSound);
             _signalBus.Fire(new WallStopSignal(Transform.Position));
         }
         _canAttack = true;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Edgewise.Engine;
+using Edgewise.Engine.Audio;
 using Edgewise.Game.Level;
 using Edgewise.Template.Framework;
 
@@ -9,7 +10,8 @@ namespace Edgewise.Game.Character;
 /// The health pool of a character or an enemy. It sums the damage of its receivers; each damage that leaves the
 /// health at or below zero runs <see cref="Death"/>: a death effect, the removal of the pool's whole object (at the
 /// end of the frame) and <see cref="OnDeath"/>. Several damages in the frame of death therefore give one effect
-/// and one <see cref="OnDeath"/> each, while the object is removed once. Health is never restored.
+/// and one <see cref="OnDeath"/> each, while the object is removed once. Health is never restored. A damage that
+/// leaves the pool alive plays its hit sound, a death its death sound (both outlive the object).
 /// </summary>
 public sealed class S_CommonHealthManager : InjectedMono
 {
@@ -19,6 +21,12 @@ public sealed class S_CommonHealthManager : InjectedMono
     internal const string HealthField = nameof(_health);
     [SerializeField] private GameObject? _deathParticle;
     internal const string DeathParticleField = nameof(_deathParticle);
+    [SerializeField] private AudioSource? _audio;
+    internal const string AudioField = nameof(_audio);
+    [SerializeField] private AudioClip? _hitSound;
+    internal const string HitSoundField = nameof(_hitSound);
+    [SerializeField] private AudioClip? _deathSound;
+    internal const string DeathSoundField = nameof(_deathSound);
 
     /// <summary>Raised at each death.</summary>
     public event Action? OnDeath;
@@ -32,6 +40,8 @@ public sealed class S_CommonHealthManager : InjectedMono
         PlayTrace.Hit(GameObject, damage, _health);
         if (_health <= 0f)
             Death();
+        else
+            _audio?.PlayOneShot(_hitSound);
     }
 
     public void Death()
@@ -40,6 +50,7 @@ public sealed class S_CommonHealthManager : InjectedMono
         if (_deathParticle is not null && _deathParticle.Exists)
             GameObject.Instantiate(_deathParticle, Transform.Position, Quaternion.Identity);
         PlayTrace.Death(GameObject);
+        _audio?.PlayOneShot(_deathSound);
         Destroy(GameObject);
         OnDeath?.Invoke();
     }

@@ -1,4 +1,5 @@
 using Edgewise.Engine;
+using Edgewise.Engine.Audio;
 using Edgewise.Engine.Hosting;
 using Edgewise.Engine.Logging;
 using Edgewise.Engine.Timing;
@@ -29,6 +30,12 @@ public sealed class SlowMotion : InjectedMono
 
     [SerializeField, Positive] private float _slowMoTimeScale;
     internal const string SlowMoTimeScaleField = nameof(_slowMoTimeScale);
+    [SerializeField] private AudioSource? _audio;
+    internal const string AudioField = nameof(_audio);
+    [SerializeField] private AudioClip? _slowInSound;
+    internal const string SlowInSoundField = nameof(_slowInSound);
+    [SerializeField] private AudioClip? _slowOutSound;
+    internal const string SlowOutSoundField = nameof(_slowOutSound);
     [Get] private PlayerInput _input = null!;
     [In] private Player? _player;
 
@@ -79,11 +86,13 @@ public sealed class SlowMotion : InjectedMono
             _fixedDeltaBeforeSlowMo = GameTime.FixedDelta;
         GameTime.Scale = _slowMoTimeScale;
         GameTime.FixedDelta = _fixedDeltaBeforeSlowMo * _slowMoTimeScale;
+        _audio?.PlayOneShot(_slowInSound);
         OnSlowMoStart?.Invoke();
     }
 
-    private static void EndSlowMotion()
+    private void EndSlowMotion()
     {
+        _audio?.PlayOneShot(_slowOutSound);
         GameTime.Scale = 1f;
         if (IsSlowed)
         {

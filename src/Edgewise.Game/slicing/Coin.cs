@@ -1,4 +1,6 @@
 using System.Numerics;
+using Edgewise.Engine;
+using Edgewise.Engine.Audio;
 using Edgewise.Engine.Effects;
 using Edgewise.Engine.Rendering;
 using Edgewise.Template.Framework;
@@ -15,6 +17,14 @@ public sealed class Coin : InjectedMono
     [Get, NonSerialized] public MeshRenderer meshRenderer = null!;
 
     [GetChild] private ParticleSystem _particleSystem = null!;
+
+    [SerializeField] private AudioSource? _audio;
+    internal const string AudioField = nameof(_audio);
+    [SerializeField] private AudioClip? _cutSound;
+    internal const string CutSoundField = nameof(_cutSound);
+
+    /// <summary>The chime of the cut; it rings on after the coin is gone.</summary>
+    public void PlayCutSound() => _audio?.PlayOneShot(_cutSound);
 
     /// <summary>Detaches the burst from the coin, so it outlives it, scales it up and plays it.</summary>
     public void PlayParticles()

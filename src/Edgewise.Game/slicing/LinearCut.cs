@@ -123,6 +123,7 @@ public static class LinearCut
             if (hull is null)
                 return cut;
             PlayTrace.Cut(obj, point, normal);
+            coin.PlayCutSound();
             var lower = hull.CreateLowerHull();
             var upper = hull.CreateUpperHull();
             AddConvexCollider(lower);

@@ -1,4 +1,5 @@
 using Edgewise.Engine;
+using Edgewise.Engine.Audio;
 using Edgewise.Engine.UserInput;
 using Edgewise.Engine.Platform;
 using Edgewise.Engine.Timing;
@@ -6,9 +7,10 @@ using Edgewise.Engine.Timing;
 namespace Edgewise.Template.Services;
 
 /// <summary>
-/// The settings panel: one button toggles it, two switch haptics on and off, one opens the privacy policy. The
-/// panel starts closed; while it is open, a pointer release outside every interface element closes it, and every
-/// release refreshes the haptics indicators (a haptics button's click ends with such a release over the panel).
+/// The settings panel: one button toggles it, two switch haptics on and off, two switch sound on and off
+/// (<see cref="SoundSwitch"/>, stored as "Sound", on by default), one opens the privacy policy. The panel starts
+/// closed; while it is open, a pointer release outside every interface element closes it, and every release
+/// refreshes the haptics and sound indicators (a switch button's click ends with such a release over the panel).
 /// The buttons are bound to the public operations in the scene.
 /// <para>While the panel is open game time stands still (<see cref="GameTime.Paused"/>, the time scale kept), as under
 /// the window's pause overlay; closing it, or the scene ending, lets time run again.</para>
@@ -26,6 +28,10 @@ public class SettingsHandler : Behaviour
     public const string HapticOnField = nameof(_hapticOn);
     [SerializeField] private GameObject? _hapticOff;
     public const string HapticOffField = nameof(_hapticOff);
+    [SerializeField] private GameObject? _soundOn;
+    public const string SoundOnField = nameof(_soundOn);
+    [SerializeField] private GameObject? _soundOff;
+    public const string SoundOffField = nameof(_soundOff);
     private bool _isOpen;
 
     public bool IsOpen => _isOpen;
@@ -46,6 +52,10 @@ public class SettingsHandler : Behaviour
     public void OnEnableHaptic() => HapticHandler.IsHaptic = true;
 
     public void OnDisableHaptic() => HapticHandler.IsHaptic = false;
+
+    public void OnEnableSound() => SoundSwitch.IsOn = true;
+
+    public void OnDisableSound() => SoundSwitch.IsOn = false;
 
     /// <summary>Asks the platform to open the privacy policy's address in the system's browser.</summary>
     public void OpenPrivacyPolicy() => PlatformServices.Browser.Open(_url);
@@ -85,5 +95,8 @@ public class SettingsHandler : Behaviour
         var on = HapticHandler.IsHaptic;
         _hapticOn?.SetActive(on);
         _hapticOff?.SetActive(!on);
+        var sound = SoundSwitch.IsOn;
+        _soundOn?.SetActive(sound);
+        _soundOff?.SetActive(!sound);
     }
 }

@@ -38,6 +38,9 @@ public sealed class CommandLineTests
     [InlineData(new[] { "--data-dir", "/etc/hostname" }, "--data-dir: '/etc/hostname' is a file, not a folder")]
     [InlineData(new[] { "--trace", "/tmp" }, "--trace: '/tmp' is a folder, not a file")]
     [InlineData(new[] { "--record", "/tmp" }, "--record: '/tmp' is a folder, not a file")]
+    [InlineData(new[] { "--audio-out", "run.mp3" }, "--audio-out writes a WAV file; give a name ending in .wav, got 'run.mp3'")]
+    [InlineData(new[] { "--audio-out" }, "--audio-out needs a value")]
+    [InlineData(new[] { "--audio-out", "/tmp" }, "--audio-out: '/tmp' is a folder, not a file")]
     public void Bad_command_lines_are_refused_with_the_option_and_the_problem(string[] args, string expected)
     {
         var error = Assert.Throws<UsageException>(() => CommandLine.Parse(args, GameOptions));

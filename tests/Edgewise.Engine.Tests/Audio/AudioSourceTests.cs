@@ -94,6 +94,48 @@ public sealed class AudioSourceTests : EngineTest
         Assert.True(_source.IsPlaying);
     }
 
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(0.25f)]
+    public void A_running_tone_is_mixed_at_the_frames_time_scale(float scale)
+    {
+        var hum = new AudioClip("hum", [.. Enumerable.Range(0, 4800).Select(i => 0.5f * MathF.Sin(2f * MathF.PI * 400f * i / AudioFormat.SampleRate))]);
+        _source.clip = hum;
+        _source.loop = true;
+        _source.Play();
+        GameTime.Scale = scale;
+
+        Host.RunFrames(20);
+
+        // Only the effects follow time; the clip loops every 0.1 s, a whole number of periods at 400 Hz.
+        Assert.Equal(400.0 * scale, Signal.Frequency(_output.Joined(), AudioFormat.SampleRate), 400.0 * scale * 0.02);
+    }
+
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(0.25f)]
+    public void A_hit_stop_neither_stops_nor_bends_the_sound_of_the_hit(float scale)
+    {
+        var hum = new AudioClip("hum", [.. Enumerable.Range(0, 4800).Select(i => 0.5f * MathF.Sin(2f * MathF.PI * 400f * i / AudioFormat.SampleRate))]);
+        _source.clip = hum;
+        _source.loop = true;
+        GameTime.Scale = scale;
+        _source.Play();
+        Host.RunFrames(10);
+        var frame = Host.Frame;
+
+        HitStop.Request(0.1f);
+        var held = 0;
+        while (!Host.Turn())
+            held++;
+
+        Assert.InRange(held, 6, 7);
+        Assert.Equal(frame + 1, Host.Frame);
+        var during = _output.Joined(10)[..(held * 1600)];
+        Assert.Equal(0.5 / Math.Sqrt(2) / Math.Sqrt(2) * 0.8, Signal.Rms(during), 0.02);
+        Assert.Equal(400.0 * scale, Signal.Frequency(during, AudioFormat.SampleRate), 400.0 * scale * 0.02);
+    }
+
     [Fact]
     public void Switched_off_the_blocks_are_zeros_and_the_trace_still_shows_the_sounds()
     {

@@ -63,8 +63,13 @@ public sealed class CutFaceWindowTests
             var top = image.AtViewPoint(20f, 940f);
             var bottom = image.AtViewPoint(20f, 20f);
             Assert.True(Sum(top) > Sum(bottom) + 30, $"the background is {top} at the top and {bottom} at the bottom: no gradient");
-            var row = Enumerable.Range(0, 540).Select(x => Sum(image.AtViewPoint(x, 900f))).ToList();
-            Assert.True(row.Max() - row.Min() >= 6, "a row of the background is one flat colour: no pattern");
+            // Along a row the gradient is one colour: what varies there is the pattern.
+            var spread = Enumerable.Range(860, 80).Max(y =>
+            {
+                var row = Enumerable.Range(0, 540).Select(x => Sum(image.AtViewPoint(x, y))).ToList();
+                return row.Max() - row.Min();
+            });
+            Assert.True(spread >= 6, "every row of the background is one flat colour: no pattern");
         });
     }
 

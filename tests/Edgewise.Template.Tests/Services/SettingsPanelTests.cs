@@ -1,5 +1,6 @@
 using System.Numerics;
 using Edgewise.Engine;
+using Edgewise.Engine.Audio;
 using Edgewise.Engine.UserInput;
 using Edgewise.Engine.Platform;
 using Edgewise.Engine.Storage;
@@ -18,6 +19,8 @@ public sealed class SettingsPanelTests : TemplateSceneTest
     private static readonly Vector2 HapticOffButton = new(300f, 150f);
     private static readonly Vector2 PrivacyButton = new(150f, 350f);
     private static readonly Vector2 PanelBackground = new(350f, 350f);
+    private static readonly Vector2 SoundOnButton = new(150f, 270f);
+    private static readonly Vector2 SoundOffButton = new(300f, 270f);
     private static readonly Vector2 GameScene = new(450f, 800f);
 
     private readonly RecordingBrowser _browser = new();
@@ -25,6 +28,8 @@ public sealed class SettingsPanelTests : TemplateSceneTest
     private GameObject _view = null!;
     private GameObject _hapticOn = null!;
     private GameObject _hapticOff = null!;
+    private GameObject _soundOn = null!;
+    private GameObject _soundOff = null!;
 
     private void Load(string url = PrivacyAddress)
     {
@@ -41,10 +46,16 @@ public sealed class SettingsPanelTests : TemplateSceneTest
             UiFixture.Button(panel, "privacy", 10f, 200f, 100f, 80f, _settings, nameof(SettingsHandler.OpenPrivacyPolicy));
             _hapticOn = UiFixture.Image(panel, "on indicator", 10f, 120f, 40f, 40f).GameObject;
             _hapticOff = UiFixture.Image(panel, "off indicator", 60f, 120f, 40f, 40f).GameObject;
+            UiFixture.Button(panel, "sound on", 10f, 140f, 100f, 50f, _settings, nameof(SettingsHandler.OnEnableSound));
+            UiFixture.Button(panel, "sound off", 160f, 140f, 100f, 50f, _settings, nameof(SettingsHandler.OnDisableSound));
+            _soundOn = UiFixture.Image(panel, "sound on indicator", 110f, 120f, 20f, 20f).GameObject;
+            _soundOff = UiFixture.Image(panel, "sound off indicator", 130f, 120f, 20f, 20f).GameObject;
             Designer.Set(_settings, SettingsHandler.UrlField, url);
             Designer.Set(_settings, SettingsHandler.ViewField, _view);
             Designer.Set(_settings, SettingsHandler.HapticOnField, _hapticOn);
             Designer.Set(_settings, SettingsHandler.HapticOffField, _hapticOff);
+            Designer.Set(_settings, SettingsHandler.SoundOnField, _soundOn);
+            Designer.Set(_settings, SettingsHandler.SoundOffField, _soundOff);
         });
         Host.Step();
     }
@@ -123,6 +134,38 @@ public sealed class SettingsPanelTests : TemplateSceneTest
         Click(HapticOffButton);
         Assert.Equal(0, Preferences.GetInt("Haptic"));
         Assert.Equal((false, true), (_hapticOn.ActiveSelf, _hapticOff.ActiveSelf));
+    }
+
+    [Fact]
+    public void Sound_is_on_in_an_empty_store_and_its_buttons_store_the_choice_beside_the_haptic_one()
+    {
+        Load();
+        Assert.True(SoundSwitch.IsOn);
+        Assert.Equal((true, false), (_soundOn.ActiveSelf, _soundOff.ActiveSelf));
+        Click(SettingsButton);
+
+        Click(SoundOffButton);
+        Assert.Equal(0, Preferences.GetInt(SoundSwitch.PreferenceKey, 1));
+        Assert.Equal((false, true), (_soundOn.ActiveSelf, _soundOff.ActiveSelf));
+        Assert.False(HapticHandler.IsHaptic);
+
+        Click(SoundOnButton);
+        Assert.Equal(1, Preferences.GetInt(SoundSwitch.PreferenceKey, 0));
+        Assert.Equal((true, false), (_soundOn.ActiveSelf, _soundOff.ActiveSelf));
+    }
+
+    [Fact]
+    public void A_run_started_muted_shows_sound_off_and_keeps_the_stored_choice_until_a_button_is_pressed()
+    {
+        SoundSwitch.MuteThisRun();
+        Load();
+        Assert.Equal((false, true), (_soundOn.ActiveSelf, _soundOff.ActiveSelf));
+        Assert.False(Preferences.HasKey(SoundSwitch.PreferenceKey));
+
+        Click(SettingsButton);
+        Click(SoundOnButton);
+        Assert.True(SoundSwitch.IsOn);
+        Assert.Equal(1, Preferences.GetInt(SoundSwitch.PreferenceKey, 0));
     }
 
     [Fact]
