@@ -5,8 +5,8 @@ namespace Edgewise.Game.Tests.Content;
 
 /// <summary>
 /// Mutated copies of the shipped levels: each is refused at the check with one line, or plays cleanly. The suite
-/// runs a small fixed-seed part; EDGEWISE_FUZZ=N runs N mutations and writes the counts by outcome to
-/// EDGEWISE_FUZZ_REPORT (or standard output).
+/// runs a small fixed-seed part; EDGEWISE_FUZZ=N runs N mutations and writes the counts by outcome to the file
+/// EDGEWISE_FUZZ_REPORT names, and each faulty level file beside it.
 /// </summary>
 public sealed class LevelFuzzTests : IDisposable
 {
@@ -29,7 +29,11 @@ public sealed class LevelFuzzTests : IDisposable
             var (outcome, detail) = LevelFuzz.Try(Path.Combine(_folder, seed.ToString(CultureInfo.InvariantCulture)), text, seed);
             counts[outcome] = counts.GetValueOrDefault(outcome) + 1;
             if (outcome == LevelFuzz.Outcome.Fault)
+            {
                 faults.Add($"seed {seed}: {detail}");
+                if (Environment.GetEnvironmentVariable("EDGEWISE_FUZZ_REPORT") is { Length: > 0 } reportPath)
+                    File.WriteAllText($"{reportPath}.seed-{seed}.json", text);
+            }
             if (outcome == LevelFuzz.Outcome.Refused)
             {
                 var problem = detail.Split(": ").Last();

@@ -172,6 +172,20 @@ public sealed class SignalBusTests : IDisposable
         public void OnPing(Ping ping) => Calls.Add("behaviour");
     }
 
+    [Fact]
+    public void Firing_to_live_subscribers_allocates_nothing()
+    {
+        var first = new Counter();
+        var second = new Counter();
+        _bus.Sub<Ping>(first.OnPing).Sub<Ping>(second.OnPing).Sub<Pong>(first.OnPong);
+
+        var allocated = Allocations.InCalls(() => _bus.Fire(new Ping(3)).Fire(new Pong(4)), times: 1000);
+
+        Assert.Equal(0, allocated);
+        Assert.Equal(1001 * 7, first.Sum);
+        Assert.Equal(1001 * 3, second.Sum);
+    }
+
     private static void ThrowingSubscriber() => throw new InvalidOperationException("subscriber broke");
 
     private static void StaticSubscriber(Ping ping) => throw new InvalidOperationException("a static callback has no owner and must not run");
@@ -179,6 +193,15 @@ public sealed class SignalBusTests : IDisposable
     private readonly record struct Ping(int Value);
 
     private readonly record struct Pong(int Value);
+
+    private sealed class Counter
+    {
+        public int Sum { get; private set; }
+
+        public void OnPing(Ping ping) => Sum += ping.Value;
+
+        public void OnPong(Pong pong) => Sum += pong.Value;
+    }
 
     private sealed class Recorder(string name, List<string> calls)
     {
