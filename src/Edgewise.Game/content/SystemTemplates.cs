@@ -40,6 +40,12 @@ public static class SystemTemplates
             system.AddComponent<SaveStoreOwner>().FileName = LevelRecords.FileName;
             system.AddComponent<LevelInfo>();
             system.AddComponent<LevelRecords>();
+            system.AddComponent<FirstUseWarmUp>().Set("_spawned", new GameObject?[]
+            {
+                library.Get(PropTemplates.Bullet), library.Get(EffectTemplates.BulletHit), library.Get(EffectTemplates.Reflect),
+                library.Get(EffectTemplates.Shot), library.Get(EffectTemplates.WallHit), library.Get(EffectTemplates.EnemyDeath),
+                library.Get(EffectTemplates.SniperDeath),
+            });
             return system;
         });
     }

@@ -46,6 +46,7 @@ public sealed class StaticStateTests : IDisposable
         ["Edgewise.Engine.Tweens.TweenRunner._tweens"] = "grow-only storage; the reset kills the tweens and empties it by its count",
         ["Edgewise.Engine.Simulation.StableHashing._fixed"] = "the runtime's hash seed is fixed once for the process, before anything hashes",
         ["Edgewise.Engine.CopyShelf.Enabled"] = "a switch of the process (benchmarks turn copy reuse off to measure it)",
+        ["Edgewise.Game.Level.FirstUseWarmUp._done"] = "once per process: the compiled code it warms outlives every reset",
         ["Edgewise.Engine.Hosting.GameLoop.ResetHooks"] = "the other layers' part of the reset itself",
         ["Edgewise.Engine.Window.WindowOwner._threadId"] = "the native window's thread: the window outlives hosts when kept open",
         ["Edgewise.Engine.Logging.Log._sinks"] = "the log's sinks: set by the host or the executable for the whole process, after the reset",
