@@ -9,12 +9,12 @@ namespace Edgewise.Game.Content;
 /// <summary>
 /// What the level camera follows in play when the level names no other target: a point that keeps the action
 /// framed close. Every frame it takes the box around the character and the enemies still standing, widens it by
-/// <see cref="Margin"/>, and puts the camera's goal where a camera looking along +z sees that box whole, at a
-/// distance between <see cref="NearestDistance"/> and <see cref="FarthestDistance"/> (characters show 1.45 to
-/// 1.75 times as large as from 22). Where the box does not fit at the farthest distance, the view stays on the box's
-/// middle as far as it can while keeping the character <see cref="CharacterRoom"/> inside its edges, so enemies far
-/// off may stand outside the view. The goal's distance is carried in this object's z, so the follower's capped move
-/// eases both the pan and the zoom. A character that is gone leaves the focus where it last was.
+/// <see cref="Margin"/>, and puts the camera's goal where a camera looking along +z sees that box whole: never
+/// closer than <see cref="NearestDistance"/> (characters show 1.75 times as large as from 22), and no farther than
+/// the box needs, up to the distance that frames the whole level. A compact fight is therefore framed 1.45 to 1.75
+/// times closer than the whole level, and the camera draws back only as far as it must to keep every standing
+/// enemy on screen: a player always sees what shoots. The goal's distance is carried in this object's z, so the
+/// follower's capped move eases both the pan and the zoom. A character that is gone leaves the focus where it last was.
 /// </summary>
 public sealed class CameraFocus : Behaviour
 {
@@ -24,23 +24,17 @@ public sealed class CameraFocus : Behaviour
     /// <summary>The closest the camera comes to the play plane: characters show 1.75 times as large as from 22.</summary>
     public const float NearestDistance = 22f / 1.75f;
 
-    /// <summary>The farthest the camera stands in play: characters show 1.45 times as large as from 22.</summary>
-    public const float FarthestDistance = 22f / 1.45f;
-
-    /// <summary>How far inside the view's edges the character is kept when the action does not fit, in world units.</summary>
-    public const float CharacterRoom = 1f;
-
     private readonly List<Enemy> _enemies = new(8);
     private Transform? _character;
     private FollowTarget? _follower;
-    private float _farthestDistance = FarthestDistance;
+    private float _farthestDistance = float.MaxValue;
     private float _fieldOfView = CameraTemplates.FieldOfView;
     private float _aspect = 0.5625f;
     private CameraFrame? _bounds;
 
     /// <summary>
-    /// Sets what is framed and how; <paramref name="farthestDistance"/> is the distance that frames the whole level
-    /// (a smaller level is not framed from farther off than it needs); the view is held inside
+    /// Sets what is framed and how; <paramref name="farthestDistance"/> is the distance that frames the whole level,
+    /// the farthest the camera draws back to keep the enemies in view; the view is held inside
     /// <paramref name="bounds"/>, the level's camera bounds, when there are any.
     /// </summary>
     public void Frame(Transform character, FollowTarget follower, float fieldOfView, float aspect, float farthestDistance, CameraFrame? bounds)
@@ -50,7 +44,7 @@ public sealed class CameraFocus : Behaviour
         _follower = follower;
         _fieldOfView = fieldOfView;
         _aspect = aspect;
-        _farthestDistance = Math.Clamp(farthestDistance, NearestDistance, FarthestDistance);
+        _farthestDistance = Math.Max(farthestDistance, NearestDistance);
         Follow();
     }
 
@@ -62,13 +56,6 @@ public sealed class CameraFocus : Behaviour
     }
 
     // The levels place their enemies; none comes later.
-    /// <summary>Half the width and height of the play plane seen from <paramref name="distance"/>.</summary>
-    public Vector2 ViewHalfSize(float distance)
-    {
-        var halfHeight = distance * MathF.Tan(_fieldOfView * 0.5f * (MathF.PI / 180f));
-        return new Vector2(halfHeight * _aspect, halfHeight);
-    }
-
     protected override void Start()
     {
         if (SceneManager.ActiveScene is not { } scene)
@@ -98,10 +85,6 @@ public sealed class CameraFocus : Behaviour
         var centre = (min + max) * 0.5f;
         var half = ((max - min) * 0.5f) + new Vector2(Margin);
         var distance = Math.Clamp(DistanceToShow(half, _fieldOfView, _aspect), NearestDistance, _farthestDistance);
-        var viewHalf = ViewHalfSize(distance);
-        var room = Vector2.Max(viewHalf - new Vector2(CharacterRoom), Vector2.Zero);
-        var character = new Vector2(position.X, position.Y);
-        centre = Vector2.Clamp(centre, character - room, character + room);
         // The follower aims at this position minus its offset: place the focus so that aim is the wanted view, held
         // inside the level's bounds as the framing will hold the camera (the follower then heads straight for it).
         var view = new Vector3(centre.X, centre.Y, -distance);

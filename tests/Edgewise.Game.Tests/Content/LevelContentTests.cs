@@ -70,37 +70,30 @@ public sealed class LevelContentTests
         AssertShows(camera, frame.Centre + frame.HalfSize, "the bounds' upper right corner at play start");
     }
 
-    // Where the character and every enemy fit at the farthest play distance, all stay in view; elsewhere the
-    // enemies farthest from the character stand off screen (seen at the start) until it comes nearer.
+    // The camera closes in on the action but draws back as far as it must (at most to the whole level) to keep
+    // every standing enemy on screen; a compact fight, such as level 1's, is framed clearly closer than the level.
     [Theory]
-    [InlineData(1, true)]
-    [InlineData(2, true)]
-    [InlineData(3, false)]
-    [InlineData(4, true)]
-    [InlineData(5, false)]
-    [InlineData(6, false)]
-    [InlineData(7, false)]
-    [InlineData(8, false)]
-    [InlineData(9, false)]
-    [InlineData(10, false)]
-    [InlineData(11, true)]
-    [InlineData(12, false)]
-    public void In_play_the_camera_closes_in_and_keeps_the_character_in_view(int level, bool everyEnemyInView)
+    [MemberData(nameof(Levels))]
+    public void In_play_the_camera_closes_in_and_keeps_the_character_and_every_enemy_in_view(int level)
     {
         using var session = new LevelSession(Shipped.Value, level);
         session.UntilPlayable();
         var camera = session.Scene.Find(CameraTemplates.CameraName)!.GetComponent<Camera>()!;
+        var whole = LevelScene.WholeDistance(CameraFraming.Of(SceneManager.FindFirstActive<CameraBounds>())!.Value, camera);
 
         session.Wait(120);
 
         var distance = -camera.Transform.Position.Z;
-        Assert.True(distance >= CameraFocus.NearestDistance - 1e-3f && distance <= CameraFocus.FarthestDistance + 1e-3f,
-            $"the camera stands {distance} from the play plane, outside {CameraFocus.NearestDistance} to {CameraFocus.FarthestDistance}");
+        Assert.True(distance >= CameraFocus.NearestDistance - 1e-3f && distance <= Math.Max(whole, CameraFocus.NearestDistance) + 1e-3f,
+            $"the camera stands {distance} from the play plane, outside {CameraFocus.NearestDistance} to {whole}");
+        if (level == 1)
+            Assert.True(distance < whole / 1.3f, $"level 1's fight is framed from {distance}, hardly closer than the whole level's {whole}");
         AssertShows(camera, session.Position, "the character");
         var enemies = new List<Enemy>();
         foreach (var root in session.Scene.RootObjects)
             root.GetComponentsInChildren(enemies);
-        Assert.Equal(everyEnemyInView, enemies.TrueForAll(e => Shows(camera, e.Transform.Position)));
+        foreach (var enemy in enemies)
+            AssertShows(camera, enemy.Transform.Position, enemy.Name);
     }
 
     private static void AssertShows(Camera camera, Vector2 point, string what) => AssertShows(camera, new Vector3(point, 0f), what);
