@@ -68,9 +68,10 @@ public static class InterfaceTemplate
         var settings = AddSettings(root);
         AddHealth(root);
         var select = TemplateParts.Child(root, "Level select keeper").AddComponent<LevelSelect>();
-        var (win, winTitle, nextCaption) = AddFinishView(root, WinViewName, "LEVEL CLEAR", Palette.WinColor, NextButtonName, "NEXT", finish, nameof(FinishCanvas.LoadNext), win: true, select, "ENTER: NEXT    R: RETRY    L: LEVELS");
-        var (lose, _, _) = AddFinishView(root, LoseViewName, "DEFEATED", Palette.EnemyColor, RetryButtonName, "RETRY", finish, nameof(FinishCanvas.Restart), win: false, select, "ENTER OR R: RETRY    L: LEVELS");
+        var (win, winTitle, nextCaption, winKeys) = AddFinishView(root, WinViewName, "LEVEL CLEAR", Palette.WinColor, NextButtonName, "NEXT", finish, nameof(FinishCanvas.LoadNext), win: true, select, FinishCanvas.WinKeys);
+        var (lose, _, _, _) = AddFinishView(root, LoseViewName, "DEFEATED", Palette.EnemyColor, RetryButtonName, "RETRY", finish, nameof(FinishCanvas.Restart), win: false, select, "ENTER OR R: RETRY    L: LEVELS");
         finish.Set(FinishCanvas.WinViewField, win).Set(FinishCanvas.LoseViewField, lose).Set(FinishCanvas.WinTitleField, winTitle).Set(FinishCanvas.NextCaptionField, nextCaption)
+            .Set(FinishCanvas.WinKeysField, winKeys)
             .Set(FinishCanvas.SettingsField, settings);
         // Added last, so it is drawn over everything and takes every press.
         LevelSelectLayout.BuildView(root, select);
@@ -193,7 +194,7 @@ public static class InterfaceTemplate
             .Set(HealthPips.EmptyField, Palette.CharacterColor.WithAlpha(0.18f));
     }
 
-    private static (GameObject View, UiText Title, UiText Caption) AddFinishView(GameObject root, string name, string title, Color titleColor, string buttonName, string caption, FinishCanvas finish, string method, bool win, LevelSelect select, string keys)
+    private static (GameObject View, UiText Title, UiText Caption, UiText Keys) AddFinishView(GameObject root, string name, string title, Color titleColor, string buttonName, string caption, FinishCanvas finish, string method, bool win, LevelSelect select, string keys)
     {
         var view = InterfaceParts.Stretch(root, name);
         var shade = InterfaceParts.Image(view.GameObject, new Color(0.05f, 0.05f, 0.1f, 0.55f), UiImageShape.Rectangle);
@@ -217,6 +218,6 @@ public static class InterfaceTemplate
         view.GameObject.AddComponent<FinishIntro>().Set(FinishIntro.ShadeField, shade).Set(FinishIntro.PartsField, parts);
         // Hidden until the finish shows it; the finish screen wakes it with the scene and hides it again.
         view.GameObject.SetActive(false);
-        return (view.GameObject, titleText, button.GetComponentInChildren<UiText>(includeInactive: true)!);
+        return (view.GameObject, titleText, button.GetComponentInChildren<UiText>(includeInactive: true)!, keyText);
     }
 }

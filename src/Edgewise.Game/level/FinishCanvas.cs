@@ -1,5 +1,6 @@
 using Edgewise.Engine;
 using Edgewise.Engine.Interface;
+using Edgewise.Engine.Scenes;
 using Edgewise.Template.Framework;
 using Edgewise.Template.Services;
 
@@ -14,6 +15,8 @@ public class FinishCanvas : SingleMono
 {
     public const string AllClearTitle = "ALL LEVELS CLEAR";
     public const string ReplayCaption = "REPLAY";
+    public const string WinKeys = "ENTER: NEXT    R: RETRY    L: LEVELS";
+    public const string LastWinKeys = "ENTER: REPLAY    R: RETRY    L: LEVELS";
 
     [SerializeField] private GameObject? _loseView;
     internal const string LoseViewField = nameof(_loseView);
@@ -23,6 +26,8 @@ public class FinishCanvas : SingleMono
     internal const string WinTitleField = nameof(_winTitle);
     [SerializeField] private UiText? _nextCaption;
     internal const string NextCaptionField = nameof(_nextCaption);
+    [SerializeField] private UiText? _winKeys;
+    internal const string WinKeysField = nameof(_winKeys);
     [SerializeField] private SettingsHandler? _settings;
     internal const string SettingsField = nameof(_settings);
 
@@ -45,6 +50,8 @@ public class FinishCanvas : SingleMono
         }
         if (_nextCaption is not null)
             _nextCaption.Text = ReplayCaption;
+        if (_winKeys is not null)
+            _winKeys.Text = LastWinKeys;
     }
 
     public override void OnSyncAfterStart()
@@ -56,8 +63,20 @@ public class FinishCanvas : SingleMono
     /// <summary>Bound to a control of the finish screen: reports a restart and loads this level again.</summary>
     public void Restart() => _sceneProgression.ReloadScene();
 
-    /// <summary>Bound to a control of the finish screen: loads the next level (the win was recorded when it was accepted).</summary>
-    public void LoadNext() => _sceneProgression.LoadNextScene(false);
+    /// <summary>
+    /// Bound to a control of the finish screen: loads the level after the one won (the win was recorded when it was
+    /// accepted). An earlier level played again from the level select goes on to the level after it, not to the
+    /// level reached; otherwise the stored level loads, the last one again after the list ends.
+    /// </summary>
+    public void LoadNext()
+    {
+        _sceneProgression.CompleteLevel();
+        var following = _sceneProgression.PlayedLevel + 1;
+        if (following < _sceneProgression.CurrentScene && following < SceneManager.SceneCountInBuildSettings)
+            _sceneProgression.PlayLevel(following);
+        else
+            _sceneProgression.LoadNextScene(false);
+    }
 
     /// <summary>
     /// Presses the button of the view that shows, as a click would: NEXT on the win view, RETRY on the lose view;

@@ -28,22 +28,22 @@ public sealed class LevelProgressTests
         Assert.Equal(2, Preferences.GetInt(SceneProgression.CurrentSceneKey, 0));
     }
 
-    public static TheoryData<int, string, string, int, int> LastLevels()
+    public static TheoryData<int, string, string, string, int, int> LastLevels()
     {
         var last = Shipped.Value.Levels.Count;
-        return new TheoryData<int, string, string, int, int>
+        return new TheoryData<int, string, string, string, int, int>
         {
             // The level before the last goes on to the last as any level does.
-            { last - 1, "LEVEL CLEAR", "NEXT", last, last },
-            // The last level's win says so; its button replays it, labelled with its own number, and the level
-            // reached stays one past it.
-            { last, FinishCanvas.AllClearTitle, FinishCanvas.ReplayCaption, last, last + 1 },
+            { last - 1, "LEVEL CLEAR", "NEXT", "ENTER: NEXT    R: RETRY    L: LEVELS", last, last },
+            // The last level's win says so; its button and the keys line say it replays, it replays labelled
+            // with its own number, and the level reached stays one past it.
+            { last, FinishCanvas.AllClearTitle, FinishCanvas.ReplayCaption, "ENTER: REPLAY    R: RETRY    L: LEVELS", last, last + 1 },
         };
     }
 
     [Theory]
     [MemberData(nameof(LastLevels))]
-    public void The_win_view_of_the_last_level_says_every_level_is_cleared_and_replays_it_under_its_own_number(int level, string title, string caption, int opened, int reached)
+    public void The_win_view_of_the_last_level_says_every_level_is_cleared_and_replays_it_under_its_own_number(int level, string title, string caption, string keys, int opened, int reached)
     {
         using var session = new LevelSession(Shipped.Value, level);
         session.Script(InputScript.Load(Path.Combine(AppContext.BaseDirectory, "content", "solutions", SolutionRecorder.SolutionName(level))));
@@ -52,6 +52,9 @@ public sealed class LevelProgressTests
         var win = session.Scene.Find(InterfaceTemplate.WinViewName)!;
         Assert.Equal(title, win.GetComponentInChildren<UiText>(includeInactive: true)!.Text);
         Assert.Equal(caption, session.Scene.Find(InterfaceTemplate.NextButtonName)!.GetComponentInChildren<UiText>()!.Text);
+        var texts = new List<UiText>();
+        win.GetComponentsInChildren(texts, includeInactive: true);
+        Assert.Equal(keys, texts.Single(t => t.GameObject.Name == "Keys").Text);
 
         session.Click(InterfaceTemplate.NextButtonName);
         session.Host.RunFrames(2);

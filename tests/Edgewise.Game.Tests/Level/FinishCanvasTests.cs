@@ -90,6 +90,17 @@ public sealed class FinishCanvasTests : GameSceneTest
         Assert.Equal(SceneCount, Preferences.GetInt("CurrentScene"));
     }
 
+    [Fact]
+    public void Load_next_on_the_last_level_replays_it_when_the_stored_level_lies_beyond_a_shorter_list()
+    {
+        Preferences.SetInt("CurrentScene", SceneCount + 5);
+        LoadLevel(SceneCount - 1);
+        Canvas.LoadNext();
+        Host.Step();
+        Assert.Equal(SceneCount - 1, SceneManager.ActiveScene!.BuildIndex);
+        Assert.Equal(SceneCount + 5, Preferences.GetInt("CurrentScene"));
+    }
+
     /// <summary>Counts the start phases it receives.</summary>
     public sealed class PhaseRecorder : InjectedMono
     {

@@ -98,4 +98,30 @@ public sealed class LevelSelectTests
         Assert.Equal(5, Stored);
         Assert.Equal(LevelMonitor.Prefix + "3", session.Scene.Find("Level label")!.GetComponent<UiText>()!.Text);
     }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Next_after_winning_an_earlier_level_again_plays_the_level_after_it_and_the_level_reached_stays(bool byKey)
+    {
+        using var session = new LevelSession(Shipped.Value, 5);
+        session.UntilPlayable();
+        session.Tap(Key.L);
+        session.Click(LevelSelectLayout.RowName(0));
+        session.Wait(1);
+        Assert.Equal(1, session.Scene.BuildIndex);
+
+        session.UntilPlayable();
+        session.DashAt("Gunner");
+        session.UntilFinishScreen();
+        Assert.True(session.WinViewShown);
+        if (byKey)
+            session.Tap(Key.Enter);
+        else
+            session.Click(InterfaceTemplate.NextButtonName);
+        session.Host.Step();
+
+        Assert.Equal(2, session.Scene.BuildIndex);
+        Assert.Equal(5, Stored);
+    }
 }
