@@ -1,6 +1,8 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
+using System.Runtime.Intrinsics;
+using System.Runtime.Intrinsics.X86;
 
 namespace Edgewise.Engine.Audio;
 
@@ -21,7 +23,8 @@ namespace Edgewise.Engine.Audio;
 /// <para>Music ducking: a clip marked <see cref="AudioClip.DucksMusic"/> drops the music bus to
 /// <see cref="DuckLevel"/> when it starts; the music comes back over <see cref="DuckRecoverySeconds"/>.</para>
 /// <para>Changes of volume and pan glide over one block, so they do not click. Mixing allocates nothing; the
-/// mixer is used from one thread.</para>
+/// mixer is used from one thread. Each voice is resampled once per block (eight samples at a time with gathered
+/// loads where the processor has AVX2) and added to both sides of its bus in vectors.</para>
 /// </remarks>
 public sealed class Mixer
 {
@@ -242,7 +245,9 @@ public sealed class Mixer
         {
             var remaining = end - position;
             var run = remaining <= 0 ? 0 : (int)Math.Min(frames - done, (remaining + step - 1) / step);
-            for (var k = 0; k < run; k++)
+            var gathered = Avx2.IsSupported ? GatherRun(ref source, position, step, run, scratch.Slice(done, run)) : 0;
+            position += gathered * step;
+            for (var k = gathered; k < run; k++)
             {
                 var index = (int)(position >> 32);
                 // 24 bits of the fraction, as a signed integer: it converts to float in one instruction.
@@ -263,6 +268,43 @@ public sealed class Mixer
         }
         voice.Position = position;
         return done;
+    }
+
+    /// <summary>
+    /// The first whole vectors' worth of a run, eight samples at a time with gathered loads: positions relative to
+    /// the run's first sample in 16.16 fixed point, truncated, so they never run ahead of the exact positions (and
+    /// never past the clip's guard sample); the caller goes on from the exact position after them. Returns how
+    /// many samples were written.
+    /// </summary>
+    private static unsafe int GatherRun(ref float source, long position, long step, int run, Span<float> target)
+    {
+        const int width = 8;
+        var vectors = run / width;
+        // The relative positions must stay below 2^32 in 16.16 (65,536 samples), far beyond any block.
+        if (vectors == 0 || ((long)run * step) >> 48 != 0)
+            return 0;
+        var first = (int)(position >> 32);
+        var fraction = position & 0xFFFFFFFFL;
+        var lanes = Vector256.Create(
+            (uint)((fraction + (0 * step)) >> 16), (uint)((fraction + (1 * step)) >> 16), (uint)((fraction + (2 * step)) >> 16), (uint)((fraction + (3 * step)) >> 16),
+            (uint)((fraction + (4 * step)) >> 16), (uint)((fraction + (5 * step)) >> 16), (uint)((fraction + (6 * step)) >> 16), (uint)((fraction + (7 * step)) >> 16));
+        var advance = Vector256.Create((uint)((width * step) >> 16));
+        var fractionMask = Vector256.Create(0xFFFFu);
+        var fractionScale = Vector256.Create(1f / 65536f);
+        fixed (float* start = &Unsafe.Add(ref source, first))
+        fixed (float* output = target)
+        {
+            for (var v = 0; v < vectors; v++)
+            {
+                var index = Avx2.ShiftRightLogical(lanes, 16).AsInt32();
+                var weight = Avx.ConvertToVector256Single((lanes & fractionMask).AsInt32()) * fractionScale;
+                var a = Avx2.GatherVector256(start, index, 4);
+                var b = Avx2.GatherVector256(start + 1, index, 4);
+                Avx.Store(output + (v * width), a + ((b - a) * weight));
+                lanes += advance;
+            }
+        }
+        return vectors * width;
     }
 
     /// <summary>Adds <paramref name="samples"/> to both sides at gains that glide by their steps per frame.</summary>

@@ -29,6 +29,32 @@ public sealed class MixerTests
         Assert.Equal(480.0 * expectedPitch, Signal.Frequency(block, AudioFormat.SampleRate), 480.0 * expectedPitch * 0.02);
     }
 
+    [Theory]
+    [InlineData(0.5f)]
+    [InlineData(0.75f)]
+    [InlineData(1f)]
+    [InlineData(1.3f)]
+    [InlineData(2.5f)]
+    public void A_voice_reads_its_clip_at_its_pitch_interpolating_between_neighbouring_samples(float pitch)
+    {
+        // A ramp: the value of each sample is its place, so what is read shows where it was read from.
+        var ramp = new AudioClip("ramp", [.. Enumerable.Range(0, 20000).Select(i => i / 20000f)]);
+        var mixer = new Mixer { MasterVolume = 1f };
+        mixer.Play(new PlayRequest(ramp, Volume: 1f / 0.70710677f * 0.4f, Pitch: pitch, Pan: 0f));
+        var block = new float[BlockFrames * 2];
+
+        for (var b = 0; b < 3; b++)
+        {
+            mixer.Mix(block, 1f);
+            for (var i = 0; i < BlockFrames; i++)
+            {
+                var place = ((b * BlockFrames) + i) * (double)pitch;
+                // Within the soft limiter's knee the mix is linear: 0.4 of the ramp's value.
+                Assert.Equal(0.4 * place / 20000.0, block[i * 2], 1e-5);
+            }
+        }
+    }
+
     [Fact]
     public void Sixty_four_simultaneous_full_scale_one_shots_never_exceed_full_scale()
     {
