@@ -35,6 +35,9 @@ public sealed class AudioSource : Behaviour
     /// <summary>Deepens with slow motion (the world's sounds); off for interface sounds and cues about time itself.</summary>
     public bool followsTimeScale = true;
 
+    /// <summary>Goes on while the game is paused (the pause overlay, an open panel): interface clicks.</summary>
+    public bool playsWhilePaused;
+
     public AudioBus bus = AudioBus.Effects;
 
     private VoiceHandle _voice;
@@ -92,6 +95,6 @@ public sealed class AudioSource : Behaviour
             gain *= heard;
         }
         var variation = pitchVariation > 0f ? (float)((AudioSystem.Variation.NextDouble() * 2.0) - 1.0) * pitchVariation : 0f;
-        return AudioSystem.Mixer.Play(new PlayRequest(sound, gain, pitch * (1f + variation), pan, loop, bus, followsTimeScale));
+        return AudioSystem.Mixer.Play(new PlayRequest(sound, gain, pitch * (1f + variation), pan, loop, bus, followsTimeScale, playsWhilePaused));
     }
 }

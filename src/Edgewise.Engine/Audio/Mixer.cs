@@ -113,6 +113,7 @@ public sealed class Mixer
         voice.Loop = request.Loop;
         voice.Bus = request.Bus;
         voice.FollowsTimeScale = request.FollowsTimeScale && request.Bus == AudioBus.Effects;
+        voice.PlaysWhilePaused = request.PlaysWhilePaused && request.Bus == AudioBus.Effects;
         voice.Pitch = ClampPitch(request.Pitch);
         voice.Volume = MathF.Max(0f, request.Volume);
         voice.Pan = Math.Clamp(request.Pan, -1f, 1f);
@@ -181,7 +182,9 @@ public sealed class Mixer
     private void MixBlock(Span<float> output, float timeScale)
     {
         var frames = output.Length / AudioFormat.Channels;
-        if (!(timeScale > 0f) || !float.IsFinite(timeScale))
+        // Paused (a time scale of 0): the game's voices wait; only those that play while paused go on.
+        var paused = !(timeScale > 0f) || !float.IsFinite(timeScale);
+        if (paused && !AnyPlaysWhilePaused())
         {
             output.Clear();
             return;
@@ -194,9 +197,9 @@ public sealed class Mixer
         var scratch = _scratch.AsSpan(0, frames);
         foreach (ref var voice in _voices.AsSpan())
         {
-            if (!voice.Active)
+            if (!voice.Active || (paused && !voice.PlaysWhilePaused))
                 continue;
-            var rate = voice.FollowsTimeScale ? voice.Pitch * MathF.Min(timeScale, MaximumPitch) : voice.Pitch;
+            var rate = voice.FollowsTimeScale && !paused ? voice.Pitch * MathF.Min(timeScale, MaximumPitch) : voice.Pitch;
             var step = (long)(ClampPitch(rate) * FixedOne);
             anyMusic |= voice.Bus == AudioBus.Music;
             MixVoice(ref voice, voice.Bus == AudioBus.Music ? music : effects, scratch, step);
@@ -209,6 +212,16 @@ public sealed class Mixer
         else
             SumAndLimit(output, effects, music, _duck, recovered, MasterVolume);
         _duck = recovered;
+    }
+
+    private bool AnyPlaysWhilePaused()
+    {
+        foreach (ref var voice in _voices.AsSpan())
+        {
+            if (voice.Active && voice.PlaysWhilePaused)
+                return true;
+        }
+        return false;
     }
 
     /// <summary>Adds one voice's next frames into <paramref name="bus"/>; frees the voice when its sound ends.</summary>
@@ -464,5 +477,6 @@ public sealed class Mixer
         public bool Loop;
         public bool Stopping;
         public bool FollowsTimeScale;
+        public bool PlaysWhilePaused;
     }
 }

@@ -59,7 +59,7 @@ internal static class InterfaceParts
     /// <summary>Gives the button its click sound and a source to play it.</summary>
     public static UiButton Clicks(UiButton button)
     {
-        SoundParts.Interface(button.GameObject, volume: 0.6f);
+        SoundParts.Click(button.GameObject, volume: 0.6f);
         button.ClickSound = GameSounds.Click;
         return button;
     }

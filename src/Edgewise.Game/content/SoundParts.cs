@@ -31,6 +31,14 @@ internal static class SoundParts
         return source;
     }
 
+    /// <summary>A button's click: heard at once even while the game is paused, as when it opens the settings panel.</summary>
+    public static AudioSource Click(GameObject target, float volume = 1f)
+    {
+        var source = Interface(target, volume);
+        source.playsWhilePaused = true;
+        return source;
+    }
+
     /// <summary>The level's music loop on a child of its own.</summary>
     public static AudioSource Music(GameObject parent)
     {

@@ -95,6 +95,35 @@ public sealed class AudioSourceTests : EngineTest
     }
 
     [Theory]
+    // how the game is paused
+    [InlineData("time scale 0")]
+    [InlineData("host paused")]
+    public void An_interface_click_sounds_at_once_while_the_game_is_paused_and_the_world_waits(string pause)
+    {
+        _source.loop = true;
+        _source.Play();
+        var button = new GameObject("button").AddComponent<AudioSource>();
+        button.spatial = false;
+        button.followsTimeScale = false;
+        button.playsWhilePaused = true;
+        if (pause == "time scale 0")
+            GameTime.Scale = 0f;
+        else
+            AudioSystem.Paused = true;
+
+        Host.Step();
+        button.PlayOneShot(Tone);
+        Host.Step();
+        GameTime.Scale = 1f;
+        AudioSystem.Paused = false;
+
+        Assert.Equal(0f, Signal.Peak(_output.Blocks[0]));
+        Assert.True(Signal.Rms(_output.Blocks[1]) > 0.1);
+        // The looping tone of the world only waited through the pause.
+        Assert.True(_source.IsPlaying);
+    }
+
+    [Theory]
     [InlineData(1f)]
     [InlineData(0.25f)]
     public void A_running_tone_is_mixed_at_the_frames_time_scale(float scale)
