@@ -8,12 +8,22 @@ namespace Edgewise.Testing;
 /// </summary>
 public static class Allocations
 {
-    /// <summary>What <paramref name="measured"/> frames allocate after <paramref name="warm"/> frames.</summary>
+    /// <summary>
+    /// What <paramref name="measured"/> frames allocate after <paramref name="warm"/> frames: the smaller count of
+    /// two such windows one after the other. The runtime's own work on the thread (code compiled anew while the
+    /// machine is busy) can allocate once in a window; a path that allocates by itself does so in both.
+    /// </summary>
     public static long InFrames(HeadlessHost host, int warm, int measured)
     {
         host.RunFrames(warm);
+        var first = Window(host, measured);
+        return first == 0 ? 0 : Math.Min(first, Window(host, measured));
+    }
+
+    private static long Window(HeadlessHost host, int frames)
+    {
         var before = GC.GetAllocatedBytesForCurrentThread();
-        host.RunFrames(measured);
+        host.RunFrames(frames);
         return GC.GetAllocatedBytesForCurrentThread() - before;
     }
 

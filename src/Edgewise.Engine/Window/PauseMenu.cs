@@ -25,7 +25,8 @@ internal sealed class PauseMenu
     private readonly PauseChoice[] _choices;
     private readonly string[] _labels;
     private int _focused;
-    private static readonly Color Veil = new(0, 0, 0, 150);
+    // Dark enough that the game's own texts (a finish view's title and key line) do not read through the overlay's.
+    private static readonly Color Veil = new(8, 9, 18, 225);
     private static readonly Color Face = new(240, 240, 245, 255);
     private static readonly Color PressedFace = new(170, 170, 185, 255);
     private static readonly Color HoverFace = new(255, 255, 255, 255);

@@ -100,7 +100,7 @@ public sealed class WindowHost : IDisposable
     public HostOptions Options => _core.Options;
 
     /// <summary>The window's title: the window options' title, else made from the game's name.</summary>
-    public string Title => _options.Title ?? AppNames.Title(_core.Options.AppName ?? WindowOptions.FallbackTitle);
+    public string Title => _options.TitleFor(_core.Options);
 
     public SceneRenderer Renderer => _renderer;
 

@@ -1,3 +1,4 @@
+using Edgewise.Engine.Hosting;
 using Edgewise.Engine.UserInput;
 
 namespace Edgewise.Engine.Window;
@@ -10,6 +11,13 @@ public sealed record WindowOptions
 
     /// <summary>The window's title; null makes it from the host options' app name ("edgewise" gives "Edgewise").</summary>
     public string? Title { get; init; }
+
+    /// <summary>The title a window of these options shows for a host of those options.</summary>
+    public string TitleFor(HostOptions host)
+    {
+        ArgumentNullException.ThrowIfNull(host);
+        return Title ?? AppNames.Title(host.AppName ?? FallbackTitle);
+    }
 
     /// <summary>The window's first size; null takes the size remembered from the last run, else the view's size.</summary>
     public (int Width, int Height)? WindowSize { get; init; }

@@ -149,13 +149,13 @@ public static class InterfaceTemplate
         InterfaceParts.Image(backdrop.GameObject, new Color(0.05f, 0.05f, 0.1f, 0.35f), UiImageShape.Rectangle);
         backdrop.GameObject.AddComponent<UiButton>().Bind(settings, nameof(SettingsHandler.CloseView));
 
-        var panel = InterfaceParts.Rect(view.GameObject, "Settings panel", InterfaceParts.Centre, Vector2.Zero, new Vector2(780f, 780f));
+        var panel = InterfaceParts.Rect(view.GameObject, "Settings panel", InterfaceParts.Centre, Vector2.Zero, new Vector2(780f, 720f));
         InterfaceParts.Image(panel.GameObject, Palette.PanelColor, cornerRadius: 36f);
         InterfaceParts.Text(panel.GameObject, "Title", "SETTINGS", 64f, new Vector2(0.5f, 1f), new Vector2(0f, -40f), new Vector2(700f, 90f));
-        var soundOn = InterfaceParts.Button(panel.GameObject, SoundOnName, "SOUND: ON", settings, nameof(SettingsHandler.OnDisableSound), InterfaceParts.Centre, new Vector2(0f, 150f), new Vector2(600f, 120f));
-        var soundOff = InterfaceParts.Button(panel.GameObject, SoundOffName, "SOUND: OFF", settings, nameof(SettingsHandler.OnEnableSound), InterfaceParts.Centre, new Vector2(0f, 150f), new Vector2(600f, 120f), Palette.PlatformColor);
-        var on = InterfaceParts.Button(panel.GameObject, "Vibration on", "VIBRATION: ON", settings, nameof(SettingsHandler.OnDisableHaptic), InterfaceParts.Centre, new Vector2(0f, 0f), new Vector2(600f, 120f));
-        var off = InterfaceParts.Button(panel.GameObject, "Vibration off", "VIBRATION: OFF", settings, nameof(SettingsHandler.OnEnableHaptic), InterfaceParts.Centre, new Vector2(0f, 0f), new Vector2(600f, 120f), Palette.PlatformColor);
+        var soundOn = InterfaceParts.Button(panel.GameObject, SoundOnName, "SOUND: ON", settings, nameof(SettingsHandler.OnDisableSound), InterfaceParts.Centre, new Vector2(0f, 140f), new Vector2(600f, 120f));
+        var soundOff = InterfaceParts.Button(panel.GameObject, SoundOffName, "SOUND: OFF", settings, nameof(SettingsHandler.OnEnableSound), InterfaceParts.Centre, new Vector2(0f, 140f), new Vector2(600f, 120f), Palette.PlatformColor);
+        var on = InterfaceParts.Button(panel.GameObject, "Vibration on", "VIBRATION: ON", settings, nameof(SettingsHandler.OnDisableHaptic), InterfaceParts.Centre, new Vector2(0f, -10f), new Vector2(600f, 120f));
+        var off = InterfaceParts.Button(panel.GameObject, "Vibration off", "VIBRATION: OFF", settings, nameof(SettingsHandler.OnEnableHaptic), InterfaceParts.Centre, new Vector2(0f, -10f), new Vector2(600f, 120f), Palette.PlatformColor);
         InterfaceParts.Button(panel.GameObject, "Privacy button", "PRIVACY POLICY", settings, nameof(SettingsHandler.OpenPrivacyPolicy), InterfaceParts.Centre, new Vector2(0f, -170f), new Vector2(600f, 110f), Palette.PlatformColor);
 
         var button = InterfaceParts.Rect(root, SettingsButtonName, Vector2.One, new Vector2(-40f, -40f), new Vector2(120f, 120f));

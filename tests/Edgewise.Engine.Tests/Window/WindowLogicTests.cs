@@ -1,4 +1,5 @@
 using System.Numerics;
+using Edgewise.Engine.Hosting;
 using Edgewise.Engine.UserInput;
 using Edgewise.Engine.Logging;
 using Edgewise.Engine.Window;
@@ -8,6 +9,17 @@ namespace Edgewise.Engine.Tests.Window;
 /// <summary>The window's arithmetic and files, which need no display.</summary>
 public sealed class WindowLogicTests : EngineTest
 {
+    [Theory]
+    // the game's name, a title given in the window options, the window's title
+    [InlineData("edgewise", null, "Edgewise")]
+    [InlineData("orbs", null, "Orbs")]
+    [InlineData("orbs", "Catch the Orbs", "Catch the Orbs")]
+    [InlineData(null, null, WindowOptions.FallbackTitle)]
+    public void The_window_title_comes_from_the_games_name_unless_given(string? appName, string? title, string expected)
+    {
+        Assert.Equal(expected, new WindowOptions { Title = title }.TitleFor(new HostOptions { AppName = appName }));
+    }
+
     [Theory]
     [InlineData(540, 960, 0f, 0f, 540f, 960f)]
     [InlineData(1080, 1920, 0f, 0f, 1080f, 1920f)]

@@ -74,7 +74,6 @@ public sealed class StaticStateTests : IDisposable
         ["Edgewise.Template.Services.AdsSystem._adsProvider"] = "the ads provider outlives scenes and runs by design: made once, shared by every scene's ads system",
         ["Edgewise.Game.Character.SlowMotion.OnSlowMoStart"] = "class-wide by the game's rules, outliving scenes and runs: bullets subscribe once a process and relay to the live ones",
         ["Edgewise.Game.Character.SlowMotion.OnSlowMoEnd"] = "class-wide by the game's rules, outliving scenes and runs: bullets subscribe once a process and relay to the live ones",
-        ["Edgewise.Game.Samples.SampleScenes.Decorate"] = "the executable's look for the sample scenes, set once at start",
     };
 
     [Fact]

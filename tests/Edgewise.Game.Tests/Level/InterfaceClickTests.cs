@@ -26,6 +26,7 @@ public sealed class InterfaceClickTests : IDisposable
     // Each row: the clicks in order, split at '|'; every row opens the panel first and leaves it closed.
     [InlineData("Settings button|Settings button")]
     [InlineData("Settings button|Vibration off|Vibration on|Settings button")]
+    [InlineData("Settings button|Sound on|Sound off|Settings button")]
     [InlineData("Settings button|Privacy button|Settings button")]
     // A press on the open panel's own surface, away from its buttons, then one beside it, which closes it.
     [InlineData("Settings button|" + Panel + "|" + Backdrop)]

@@ -123,6 +123,23 @@ public sealed class InjectionWarningTests : TemplateSceneTest
         Assert.False(copy.IsLeftOut(typeof(SceneProgression)));
     }
 
+    [Fact]
+    public void A_failing_start_phase_or_signal_callback_names_the_behaviour_and_its_object()
+    {
+        Host.LoadInline("orbs", _ =>
+        {
+            SystemObject.Create(SceneServices.None);
+            new GameObject("Paddle").AddComponent<BrokenPaddle>();
+        });
+        Host.Step();
+        Engine.Scenes.SceneManager.FindFirstActive<BrokenPaddle>()!.Bus.Fire(new Caught());
+
+        var errors = Logs.Entries.Where(e => e.Level == LogLevel.Error).Select(e => e.Message).ToList();
+        Assert.Equal(2, errors.Count);
+        Assert.StartsWith("BrokenPaddle on 'Paddle' in scene 'orbs' failed in OnSyncAfterStart: System.InvalidOperationException: no ball", errors[0], StringComparison.Ordinal);
+        Assert.StartsWith("BrokenPaddle on 'Paddle' in scene 'orbs' failed in its Caught callback OnCaught: System.InvalidOperationException: no score", errors[1], StringComparison.Ordinal);
+    }
+
     private static T? SceneObjectFinder<T>() where T : class => Engine.Scenes.SceneManager.FindFirstActive<T>();
 
     private void LoadWithSystemAnd(Type[] systemExtras, Action<Engine.Scenes.Scene> build, string name = "test") =>
@@ -131,6 +148,19 @@ public sealed class InjectionWarningTests : TemplateSceneTest
             SystemObject.Create(systemExtras);
             build(scene);
         });
+
+    public readonly record struct Caught;
+
+    public sealed class BrokenPaddle : InjectedMono
+    {
+        public SignalBus Bus => _signalBus;
+
+        public override void OnSyncStart() => _signalBus.Sub<Caught>(OnCaught);
+
+        public override void OnSyncAfterStart() => throw new InvalidOperationException("no ball");
+
+        private void OnCaught(Caught caught) => throw new InvalidOperationException("no score");
+    }
 
     public class ScoreKeeper : Behaviour;
 

@@ -27,13 +27,28 @@ public sealed class FileSystemReadFileInterfaceTests : IDisposable
     {
         var path = _folder.File("game.sav");
         _file.WriteBytes(path, [1, 2, 3]);
-        Directory.CreateDirectory(path + FileSystemReadFileInterface.TemporarySuffix);
+        Directory.CreateDirectory(FileSystemReadFileInterface.TemporaryPath(path));
 
         var error = Record.Exception(() => _file.WriteBytes(path, [7, 7, 7, 7]));
 
         Assert.True(error is IOException or UnauthorizedAccessException, error?.ToString());
 
         Assert.Equal([1, 2, 3], _file.ReadBytes(path));
+    }
+
+    [Fact]
+    public void Another_process_writing_the_same_file_keeps_its_temporary_file_to_itself()
+    {
+        var path = _folder.File("records.sav");
+        // Another game sharing the data folder is half way through its own write of the same save.
+        var theirs = path + ".999999" + FileSystemReadFileInterface.TemporarySuffix;
+        File.WriteAllBytes(theirs, [4, 4]);
+
+        _file.WriteBytes(path, [1, 2, 3]);
+
+        Assert.Equal([1, 2, 3], _file.ReadBytes(path));
+        Assert.Equal([4, 4], File.ReadAllBytes(theirs));
+        Assert.NotEqual(theirs, FileSystemReadFileInterface.TemporaryPath(path));
     }
 
     [Fact]

@@ -31,7 +31,7 @@ public sealed class SavableThreadTests : IDisposable
         store.SaveInt(7, 3);
         Assert.True(Wait.Until(() => File.Exists(path)));
         Assert.Equal(SaveFileWriter.Write(OneInt(7, 3)), File.ReadAllBytes(path));
-        Assert.False(File.Exists(path + FileSystemReadFileInterface.TemporarySuffix));
+        Assert.Empty(Directory.GetFiles(Path.GetDirectoryName(path)!, Path.GetFileName(path) + ".*" + FileSystemReadFileInterface.TemporarySuffix));
     }
 
     [Fact]

@@ -51,7 +51,7 @@ public sealed class SaveFileKillTests(ITestOutputHelper output) : IDisposable
             }
             var errors = child.StandardError.ReadToEnd();
 
-            if (File.Exists(path + FileSystemReadFileInterface.TemporarySuffix))
+            if (Directory.GetFiles(Path.GetDirectoryName(path)!, Path.GetFileName(path) + ".*" + FileSystemReadFileInterface.TemporarySuffix).Length > 0)
                 midWrite++;
             var generation = KillTestTable.Check(File.ReadAllBytes(path), out var problem);
             if (loaded < lastGeneration)
