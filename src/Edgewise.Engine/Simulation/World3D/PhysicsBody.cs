@@ -33,6 +33,7 @@ internal sealed class PhysicsBody
     private bool _hasPendingForces;
     private bool _hasMoveTarget;
     private Vector3 _moveTarget;
+    private JVector _heldPosition;
 
     internal PhysicsBody(PhysicsWorld world, RigidBody jitter)
     {
@@ -380,6 +381,47 @@ internal sealed class PhysicsBody
         Jitter.SetMassInertia(_mass);
         if (inWorld > 0)
             KeepInertiaAboveMinimum();
+    }
+
+    /// <summary>Inverse mass a frozen position axis keeps, far below anything a contact can move.</summary>
+    private const float LockedAxisInverseMass = 1e-12f;
+
+    /// <summary>
+    /// A frozen position axis gets no inverse mass at all. A contact direction along that axis whose turning is
+    /// frozen too (friction along z on a body held in the xy plane) then has no effective mass: the contact
+    /// solver divides by zero and, once the sliding speed along it is exactly zero, multiplies infinity by zero
+    /// and turns the body's pose into NaN. A vanishing inverse mass keeps that direction solvable. The simulation
+    /// works the inverse mass out again from the constraints, so this is called before every step.
+    /// </summary>
+    internal void KeepLockedAxesSolvable()
+    {
+        ref var data = ref Jitter.Data;
+        var inverse = data.InverseMassVector;
+        _heldPosition = data.Position;
+        if (inverse == JVector.Zero)
+            return;
+        data.InverseMassVector = new JVector(
+            MathF.Max(inverse.X, LockedAxisInverseMass),
+            MathF.Max(inverse.Y, LockedAxisInverseMass),
+            MathF.Max(inverse.Z, LockedAxisInverseMass));
+    }
+
+    /// <summary>After a step: a frozen position axis gives back the drift its vanishing inverse mass let in.</summary>
+    internal void HoldLockedAxes()
+    {
+        if ((_constraints & RigidbodyConstraints.FreezePosition) == 0 || _isKinematic)
+            return;
+        ref var data = ref Jitter.Data;
+        var position = data.Position;
+        var velocity = data.Velocity;
+        if ((_constraints & RigidbodyConstraints.FreezePositionX) != 0)
+            (position.X, velocity.X) = (_heldPosition.X, 0f);
+        if ((_constraints & RigidbodyConstraints.FreezePositionY) != 0)
+            (position.Y, velocity.Y) = (_heldPosition.Y, 0f);
+        if ((_constraints & RigidbodyConstraints.FreezePositionZ) != 0)
+            (position.Z, velocity.Z) = (_heldPosition.Z, 0f);
+        data.Position = position;
+        data.Velocity = velocity;
     }
 
     private void KeepInertiaAboveMinimum()

@@ -205,8 +205,13 @@ internal sealed partial class PhysicsWorld : IDisposable
                 _moving.Add(body);
         }
         _pending.Clear();
+        // Locked axes: see KeepLockedAxesSolvable.
+        for (var i = 0; i < _bodies.Count; i++)
+            _bodies[i].KeepLockedAxesSolvable();
 
         _jitter.Step(dt, multiThread: false);
+        for (var i = 0; i < _bodies.Count; i++)
+            _bodies[i].HoldLockedAxes();
 
         for (var i = 0; i < _moving.Count; i++)
             _moving[i].EndMove();
