@@ -3,14 +3,11 @@ using BenchmarkDotNet.Columns;
 using BenchmarkDotNet.Configs;
 using BenchmarkDotNet.Jobs;
 using Perfolizer.Mathematics.OutlierDetection;
+using Edgewise.Bench.Support;
 using Edgewise.Engine.Hosting;
 using Edgewise.Engine.UserInput;
-using Edgewise.Engine.Scenes;
-using Edgewise.Engine.Storage;
 using Edgewise.Engine.Timing;
 using Edgewise.Game.Content;
-using Edgewise.Game.Character;
-using Edgewise.Template.Services;
 
 namespace Edgewise.Bench.Content;
 
@@ -60,13 +57,7 @@ public class LevelFrameCostBenchmarks
 
     private void Load()
     {
-        var content = GameContent.Load(GameContent.DefaultFolder);
-        _host = new HeadlessHost(HostOptions.Temporary, content.BuildList());
-        Preferences.SetInt(SceneProgression.CurrentSceneKey, Level);
-        _host.Load(0);
-        if (!_host.RunUntil(() => SceneManager.FindFirstActive<Player>() is { IsActive: true }, 600))
-            throw new InvalidOperationException($"level {Level} never became playable");
-        SceneManager.FindFirstActive<Player>()!.GetComponent<S_CommonHealthManager>()!.Set(S_CommonHealthManager.HealthField, float.MaxValue);
+        _host = LevelHost.Playable(Level, out _);
         _host.RunFrames(30);
     }
 

@@ -6,7 +6,6 @@ using BenchmarkDotNet.Jobs;
 using Edgewise.Bench.Support;
 using Edgewise.Engine;
 using Edgewise.Engine.Hosting;
-using Edgewise.Engine.Scenes;
 using Edgewise.Game.Character;
 using Edgewise.Game.Content;
 using Edgewise.Game.Enemies;
@@ -63,16 +62,7 @@ public class BulletFrameBenchmarks
     [Benchmark(OperationsPerInvoke = 10)]
     public void FrameWithBullets() => _host.RunFrames(10);
 
-    private void RemoveBullets()
-    {
-        var roots = SceneManager.ActiveScene!.RootObjects;
-        for (var i = roots.Count - 1; i >= 0; i--)
-        {
-            if (roots[i].GetComponent<Bullet>() is not null)
-                EngineObject.Destroy(roots[i]);
-        }
-        _host.Step();
-    }
+    private void RemoveBullets() => LevelHost.RemoveBullets(_host);
 
     /// <summary>Ten frames an invocation, one invocation an iteration, no collection forced between them.</summary>
     private sealed class Frames : ManualConfig

@@ -3,16 +3,14 @@ using BenchmarkDotNet.Attributes;
 using BenchmarkDotNet.Columns;
 using BenchmarkDotNet.Configs;
 using BenchmarkDotNet.Jobs;
+using Edgewise.Bench.Support;
 using Edgewise.Bench.Content;
 using Edgewise.Engine;
 using Edgewise.Engine.Hosting;
 using Edgewise.Engine.UserInput;
 using Edgewise.Engine.Scenes;
-using Edgewise.Engine.Storage;
-using Edgewise.Game.Content;
 using Edgewise.Game.Enemies;
 using Edgewise.Game.Character;
-using Edgewise.Template.Services;
 
 namespace Edgewise.Bench.Enemies;
 
@@ -41,14 +39,7 @@ public class ShotFrameBenchmarks
 
     private void Load(bool reuseCopies)
     {
-        var content = GameContent.Load(GameContent.DefaultFolder);
-        _host = new HeadlessHost(HostOptions.Temporary, content.BuildList());
-        Preferences.SetInt(SceneProgression.CurrentSceneKey, Level);
-        _host.Load(0);
-        if (!_host.RunUntil(() => SceneManager.FindFirstActive<Player>() is { IsActive: true }, 600))
-            throw new InvalidOperationException($"level {Level} never became playable");
-        _player = SceneManager.FindFirstActive<Player>()!;
-        _player.GetComponent<S_CommonHealthManager>()!.Set(S_CommonHealthManager.HealthField, float.MaxValue);
+        _host = LevelHost.Playable(Level, out _player);
         _gun = SceneManager.FindFirstActive<BulletGun>() ?? throw new InvalidOperationException($"level {Level} has no bullet gun");
         _host.Input.Add(InputEvent.Down(_host.Frame + 1, 270, 300));
         _host.Input.Add(InputEvent.Move(_host.Frame + 2, 340, 350));
@@ -78,16 +69,7 @@ public class ShotFrameBenchmarks
     public void ShotFrameFreshCopies() => ShotFrame();
 
     [IterationCleanup(Targets = [nameof(ShotFrame), nameof(ShotFrameFreshCopies)])]
-    public void RemoveBullets()
-    {
-        var roots = SceneManager.ActiveScene!.RootObjects;
-        for (var i = roots.Count - 1; i >= 0; i--)
-        {
-            if (roots[i].GetComponent<Bullet>() is not null)
-                EngineObject.Destroy(roots[i]);
-        }
-        _host.Step();
-    }
+    public void RemoveBullets() => LevelHost.RemoveBullets(_host);
 
     /// <summary>One frame an operation, many iterations: the statistics are those of single frames.</summary>
     private sealed class Frames : ManualConfig

@@ -3,14 +3,13 @@ using BenchmarkDotNet.Columns;
 using BenchmarkDotNet.Configs;
 using BenchmarkDotNet.Jobs;
 using Edgewise.Bench.Content;
+using Edgewise.Bench.Support;
 using Edgewise.Engine;
 using Edgewise.Engine.Hosting;
 using Edgewise.Engine.Scenes;
-using Edgewise.Engine.Storage;
 using Edgewise.Game.Character;
 using Edgewise.Game.Content;
 using Edgewise.Game.Level;
-using Edgewise.Template.Services;
 using Perfolizer.Mathematics.OutlierDetection;
 
 namespace Edgewise.Bench.Feel;
@@ -57,13 +56,7 @@ public class FeelFrameBenchmarks
 
     private void Load()
     {
-        var content = GameContent.Load(GameContent.DefaultFolder);
-        _host = new HeadlessHost(HostOptions.Temporary, content.BuildList());
-        Preferences.SetInt(SceneProgression.CurrentSceneKey, Level);
-        _host.Load(0);
-        if (!_host.RunUntil(() => SceneManager.FindFirstActive<Player>() is { IsActive: true }, 600))
-            throw new InvalidOperationException($"level {Level} never became playable");
-        SceneManager.FindFirstActive<Player>()!.GetComponent<S_CommonHealthManager>()!.Set(S_CommonHealthManager.HealthField, float.MaxValue);
+        _host = LevelHost.Playable(Level, out _);
     }
 
     private static void SwitchOffFeel()

@@ -1,9 +1,11 @@
+using Edgewise.Engine;
 using Edgewise.Engine.Hosting;
 using Edgewise.Engine.Scenes;
 using Edgewise.Engine.Storage;
 using Edgewise.Engine.UserInput;
 using Edgewise.Game.Character;
 using Edgewise.Game.Content;
+using Edgewise.Game.Enemies;
 using Edgewise.Template.Services;
 
 namespace Edgewise.Bench.Support;
@@ -35,7 +37,28 @@ internal static class LevelHost
     }
 
     /// <summary>The character's health made endless, so every frame measured is one of play.</summary>
-    public static void MakeUnkillable(Player player) => player.GetComponent<S_CommonHealthManager>()!.Set("_health", float.MaxValue);
+    public static void MakeUnkillable(Player player) => player.GetComponent<S_CommonHealthManager>()!.Set(S_CommonHealthManager.HealthField, float.MaxValue);
+
+    /// <summary>A host booted into <paramref name="level"/> and stepped until its character, made unkillable, can be played.</summary>
+    public static HeadlessHost Playable(int level, out Player player)
+    {
+        var host = Boot(level);
+        player = UntilPlayable(host, level);
+        MakeUnkillable(player);
+        return host;
+    }
+
+    /// <summary>Removes every bullet in flight and steps once, so the removals take effect.</summary>
+    public static void RemoveBullets(HeadlessHost host)
+    {
+        var roots = SceneManager.ActiveScene!.RootObjects;
+        for (var i = roots.Count - 1; i >= 0; i--)
+        {
+            if (roots[i].GetComponent<Bullet>() is not null)
+                EngineObject.Destroy(roots[i]);
+        }
+        host.Step();
+    }
 
     /// <summary>The recorded solution of <paramref name="level"/>, shipped beside the program.</summary>
     public static IReadOnlyList<InputEvent> Solution(int level) =>
