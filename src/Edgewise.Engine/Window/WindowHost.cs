@@ -201,6 +201,8 @@ public sealed class WindowHost : IDisposable
                 AudioSystem.HeldFrame(_core.Options.FrameDelta);
             else
                 AudioSystem.SkipFrame(_core.Options.FrameDelta);
+            // A frame's time runs from the turn before it, so a hold or a pause is not counted as a slow frame.
+            _lastFrameEnd = _clock.Elapsed.TotalMilliseconds;
             return null;
         }
         var frameEnd = _clock.Elapsed.TotalMilliseconds;
