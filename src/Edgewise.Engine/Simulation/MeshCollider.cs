@@ -58,7 +58,7 @@ public sealed class MeshCollider : Collider
             return null;
         try
         {
-            var shape = world.CreateConvex(Scaled(points, scale));
+            var shape = world.CreateConvex(points, scale);
             Built(scale);
             return shape;
         }
@@ -77,7 +77,7 @@ public sealed class MeshCollider : Collider
             return true;
         try
         {
-            shape.SetConvex(Scaled(points, scale));
+            shape.SetConvex(points, scale);
             Built(scale);
             return true;
         }
@@ -101,13 +101,5 @@ public sealed class MeshCollider : Collider
         _builtSource = (object?)_sharedMesh ?? _points;
         _builtVersion = _sharedMesh?.Version ?? 0;
         _builtScale = scale;
-    }
-
-    private static Vector3[] Scaled(Vector3[] points, Vector3 scale)
-    {
-        var scaled = new Vector3[points.Length];
-        for (var i = 0; i < scaled.Length; i++)
-            scaled[i] = points[i] * scale;
-        return scaled;
     }
 }
