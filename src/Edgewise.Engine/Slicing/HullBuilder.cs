@@ -152,6 +152,17 @@ internal sealed class HullBuilder
         return Mesh.Create(name, [.. _positions], [.. _normals], [.. _uv], subMeshes);
     }
 
+    /// <summary>Writes the hull into <paramref name="target"/>, reusing its storage (see <see cref="Build"/>).</summary>
+    public void BuildInto(Mesh target, string name, int capSubMesh)
+    {
+        var count = Math.Max(_subMeshCount, capSubMesh + 1);
+        target.Refill(name, CollectionsMarshal.AsSpan(_positions), CollectionsMarshal.AsSpan(_normals), CollectionsMarshal.AsSpan(_uv), count);
+        for (var i = 0; i < count; i++)
+        {
+            target.RefillTriangles(i, CollectionsMarshal.AsSpan(_subMeshes[i]));
+        }
+    }
+
     private void AddPlaneEdge(int from, int to)
     {
         var a = _planePoint[from];
