@@ -59,7 +59,7 @@ public sealed class Mesh
             var counts = new int[subMeshes.Length];
             for (var i = 0; i < subMeshes.Length; i++)
             {
-                mesh.RequireValidIndices(subMeshes[i], $"sub-mesh {i}");
+                mesh.RequireValidIndices(subMeshes[i], i);
                 counts[i] = subMeshes[i].Length;
             }
 
@@ -202,7 +202,7 @@ public sealed class Mesh
 
         set
         {
-            RequireValidIndices(value, "the triangle list");
+            RequireValidIndices(value, WholeList);
             _subMeshes = [value];
             _indexCounts = [value.Length];
             _subMeshCount = 1;
@@ -285,7 +285,7 @@ public sealed class Mesh
     internal void RefillTriangles(int subMesh, ReadOnlySpan<int> indices)
     {
         RequireSubMesh(subMesh);
-        RequireValidIndices(indices, $"sub-mesh {subMesh}");
+        RequireValidIndices(indices, subMesh);
         _indexCounts[subMesh] = CopyInto(ref _subMeshes[subMesh], indices);
         MarkChanged();
     }
@@ -298,7 +298,7 @@ public sealed class Mesh
             throw new ArgumentOutOfRangeException(nameof(subMesh), subMesh, $"Mesh '{_name}': sub-mesh index is negative.");
         }
 
-        RequireValidIndices(triangles, $"sub-mesh {subMesh}");
+        RequireValidIndices(triangles, subMesh);
         if (subMesh >= _subMeshCount)
         {
             SubMeshCount = subMesh + 1;
@@ -462,16 +462,19 @@ public sealed class Mesh
         }
     }
 
-    private void RequireValidIndices(int[] triangles, string what)
+    private void RequireValidIndices(int[] triangles, int subMesh)
     {
         ArgumentNullException.ThrowIfNull(triangles);
-        RequireValidIndices(triangles.AsSpan(), what);
+        RequireValidIndices(triangles.AsSpan(), subMesh);
     }
 
-    private void RequireValidIndices(ReadOnlySpan<int> triangles, string what)
+    /// <param name="triangles">the index list</param>
+    /// <param name="subMesh">the sub-mesh it is for, or <see cref="WholeList"/>; named in the message only when it is bad, so a valid list costs no text</param>
+    private void RequireValidIndices(ReadOnlySpan<int> triangles, int subMesh)
     {
         if (triangles.Length % 3 != 0)
         {
+            var what = ListName(subMesh);
             throw new ArgumentException($"Mesh '{_name}': {what} has {triangles.Length} indices, not a multiple of 3.", nameof(triangles));
         }
 
@@ -479,12 +482,18 @@ public sealed class Mesh
         {
             if ((uint)triangles[i] >= (uint)_vertexCount)
             {
+                var what = ListName(subMesh);
                 throw new ArgumentException(
                     $"Mesh '{_name}': {what} index {i} is {triangles[i]}, outside the {_vertexCount} vertices; set the vertices first.",
                     nameof(triangles));
             }
         }
     }
+
+    // Stands for the single list set through Triangles.
+    private const int WholeList = -1;
+
+    private static string ListName(int subMesh) => subMesh == WholeList ? "the triangle list" : $"sub-mesh {subMesh}";
 
     private void RequireSubMesh(int subMesh)
     {

@@ -78,7 +78,7 @@ public static class ObjectSlicer
     /// <summary>Lets go of the last cut for reuse, so nothing of a run outlives the engine's reset.</summary>
     internal static void Reset()
     {
-        Array.Clear(_reusedMaterials);
+        _reusedMaterials = [];
         ReusedResult.SetMeshes(new Mesh("upper"), new Mesh("lower"));
         ReusedHull.Reuse(GameObject.CreateTemplate("no cut"), ReusedResult, _reusedMaterials);
         ReusedHull.Spend();
