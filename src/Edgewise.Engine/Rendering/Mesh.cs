@@ -90,6 +90,9 @@ public sealed class Mesh
 
     public int VertexCount => _vertexCount;
 
+    /// <summary>How many vertices the storage holds without growing (a refilled mesh keeps room to spare).</summary>
+    internal int VertexCapacity => _vertices.Length;
+
     /// <summary>Vertex positions. Setting them recalculates <see cref="Bounds"/>.</summary>
     public Vector3[] Vertices
     {
@@ -514,12 +517,15 @@ public sealed class Mesh
         return storage;
     }
 
-    /// <summary>Copies <paramref name="data"/> to the start of the storage, growing it when too small; returns the count.</summary>
+    /// <summary>
+    /// Copies <paramref name="data"/> to the start of the storage, growing it when too small; returns the count. It
+    /// grows with room to spare: a refilled mesh takes another half at its next cut, seldom of the same size.
+    /// </summary>
     private static int CopyInto<T>(ref T[] storage, ReadOnlySpan<T> data)
     {
         if (storage.Length < data.Length)
         {
-            storage = new T[Math.Max(data.Length, storage.Length * 2)];
+            storage = new T[Math.Max(data.Length + (data.Length / 2), storage.Length * 2)];
         }
 
         data.CopyTo(storage);

@@ -8,15 +8,36 @@ namespace Edgewise.Engine.Rendering;
 /// </summary>
 internal static class MeshPool
 {
-    private static readonly Stack<Mesh> Spare = new();
+    private static readonly List<Mesh> Spare = [];
 
     /// <summary>Meshes ready to be taken (tests).</summary>
     public static int SpareCount => Spare.Count;
 
-    /// <summary>A spare mesh, or a new one when none is left.</summary>
-    public static Mesh Take() => Spare.TryPop(out var mesh) ? mesh : new Mesh();
+    /// <summary>
+    /// The spare mesh that holds <paramref name="vertexCount"/> vertices with the least room left over (else the
+    /// roomiest, to grow least), or a new one when none is left: halves differ in size, and a mesh given a half
+    /// larger than its storage would grow it.
+    /// </summary>
+    public static Mesh Take(int vertexCount)
+    {
+        if (Spare.Count == 0)
+            return new Mesh();
+        var pick = 0;
+        for (var i = 1; i < Spare.Count; i++)
+        {
+            var capacity = Spare[i].VertexCapacity;
+            var best = Spare[pick].VertexCapacity;
+            var fits = capacity >= vertexCount;
+            if (best >= vertexCount ? fits && capacity < best : capacity > best)
+                pick = i;
+        }
+        var mesh = Spare[pick];
+        Spare[pick] = Spare[^1];
+        Spare.RemoveAt(Spare.Count - 1);
+        return mesh;
+    }
 
-    public static void Return(Mesh mesh) => Spare.Push(mesh);
+    public static void Return(Mesh mesh) => Spare.Add(mesh);
 
     public static void Clear() => Spare.Clear();
 }

@@ -26,6 +26,8 @@ internal sealed class HullBuilder
 
     public int TriangleCount { get; private set; }
 
+    public int VertexCount => _positions.Count;
+
     public void Reset(int sourceVertexCount, int subMeshCount)
     {
         _positions.Clear();

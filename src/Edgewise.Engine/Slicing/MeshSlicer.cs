@@ -66,7 +66,7 @@ public sealed class MeshSlicer
     /// matrix squashes the object flat.
     /// </returns>
     public SliceResult? Slice(Mesh mesh, Matrix4x4 localToWorld, Vector3 planePoint, Vector3 planeNormal, int crossSectionSubMesh = NewSubMesh) =>
-        Cut(mesh, localToWorld, planePoint, planeNormal, crossSectionSubMesh, null);
+        Cut(mesh, localToWorld, planePoint, planeNormal, crossSectionSubMesh, null, spares: false);
 
     /// <summary>
     /// The same cut as <see cref="Slice(Mesh, Matrix4x4, Vector3, Vector3, int)"/>, written into
@@ -83,10 +83,17 @@ public sealed class MeshSlicer
             throw new ArgumentException($"Mesh '{mesh.Name}' cannot be cut into itself: pass meshes of its own for the halves.", nameof(into));
         }
 
-        return Cut(mesh, localToWorld, planePoint, planeNormal, crossSectionSubMesh, into) is not null;
+        return Cut(mesh, localToWorld, planePoint, planeNormal, crossSectionSubMesh, into, spares: false) is not null;
     }
 
-    private SliceResult? Cut(Mesh mesh, Matrix4x4 localToWorld, Vector3 planePoint, Vector3 planeNormal, int crossSectionSubMesh, SliceResult? into)
+    /// <summary>
+    /// The cut of <see cref="SliceInto"/>, into two spare meshes of the <see cref="MeshPool"/> chosen by the halves'
+    /// sizes (so that storage seldom grows) and put in <paramref name="into"/>; with no cut, nothing is taken.
+    /// </summary>
+    internal bool SliceIntoSpares(SliceResult into, Mesh mesh, Matrix4x4 localToWorld, Vector3 planePoint, Vector3 planeNormal, int crossSectionSubMesh) =>
+        Cut(mesh, localToWorld, planePoint, planeNormal, crossSectionSubMesh, into, spares: true) is not null;
+
+    private SliceResult? Cut(Mesh mesh, Matrix4x4 localToWorld, Vector3 planePoint, Vector3 planeNormal, int crossSectionSubMesh, SliceResult? into, bool spares)
     {
         ArgumentNullException.ThrowIfNull(mesh);
         if (!float.IsFinite(planeNormal.X) || !float.IsFinite(planeNormal.Y) || !float.IsFinite(planeNormal.Z) || planeNormal == Vector3.Zero)
@@ -118,7 +125,7 @@ public sealed class MeshSlicer
 
         _planeNormal = Vector3.Normalize(localNormal);
         var localPoint = Vector3.Transform(planePoint, worldToLocal);
-        return CutLocal(mesh, localPoint, crossSectionSubMesh == NewSubMesh ? mesh.SubMeshCount : crossSectionSubMesh, into);
+        return CutLocal(mesh, localPoint, crossSectionSubMesh == NewSubMesh ? mesh.SubMeshCount : crossSectionSubMesh, into, spares);
     }
 
     /// <summary>The same cut as <see cref="Slice"/>, reporting whether there was one.</summary>
@@ -128,7 +135,7 @@ public sealed class MeshSlicer
         return result is not null;
     }
 
-    private SliceResult? CutLocal(Mesh mesh, Vector3 localPoint, int capSubMesh, SliceResult? into)
+    private SliceResult? CutLocal(Mesh mesh, Vector3 localPoint, int capSubMesh, SliceResult? into, bool spares)
     {
         var positions = mesh.VertexSpan;
         if (positions.Length == 0 || mesh.IndexCount == 0)
@@ -164,8 +171,8 @@ public sealed class MeshSlicer
         }
         else
         {
-            upper = into.Upper;
-            lower = into.Lower;
+            upper = spares ? MeshPool.Take(_upper.VertexCount) : into.Upper;
+            lower = spares ? MeshPool.Take(_lower.VertexCount) : into.Lower;
             _upper.BuildInto(upper, _halfNames.Upper(mesh.Name), capSubMesh);
             _lower.BuildInto(lower, _halfNames.Lower(mesh.Name), capSubMesh);
         }
@@ -178,6 +185,12 @@ public sealed class MeshSlicer
         var minimum = MathF.Abs(mesh.CalculateVolume()) * NegligibleVolume;
         if (upper.CalculateVolume() <= minimum || lower.CalculateVolume() <= minimum)
         {
+            if (spares)
+            {
+                MeshPool.Return(upper);
+                MeshPool.Return(lower);
+            }
+
             return null;
         }
 

@@ -58,15 +58,8 @@ public static class ObjectSlicer
             return null;
         }
         var renderer = source.GetComponent<MeshRenderer>();
-        var upper = MeshPool.Take();
-        var lower = MeshPool.Take();
-        ReusedResult.SetMeshes(upper, lower);
-        if (!Slicer.SliceInto(ReusedResult, mesh, source.Transform.LocalToWorldMatrix, planePoint, planeNormal, CrossSectionSubMesh(renderer, mesh, crossSection)))
-        {
-            MeshPool.Return(upper);
-            MeshPool.Return(lower);
+        if (!Slicer.SliceIntoSpares(ReusedResult, mesh, source.Transform.LocalToWorldMatrix, planePoint, planeNormal, CrossSectionSubMesh(renderer, mesh, crossSection)))
             return null;
-        }
         var count = MaterialCount(ReusedResult);
         if (_reusedMaterials.Length != count)
             _reusedMaterials = new Material?[count];
