@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.Intrinsics;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
 
@@ -44,9 +45,21 @@ internal sealed class ConvexPointShape : RigidBodyShape
     /// <exception cref="ArgumentException">A point is not finite, or the points enclose no volume; the shape keeps its old points.</exception>
     public void SetPoints(ReadOnlySpan<Vector3> points, Vector3 scale, HashSet<Vector3> seen)
     {
-        Grow(ref _nextX, points.Length);
-        Grow(ref _nextY, points.Length);
-        Grow(ref _nextZ, points.Length);
+        if (_nextX.Length < points.Length)
+        {
+            // Both sets at once and with room to spare: the next points are checked in the other set, and a half
+            // reused by a later cut is seldom the same size.
+            var capacity = Math.Max(points.Length + (points.Length / 2), _nextX.Length * 2);
+            _nextX = new float[capacity];
+            _nextY = new float[capacity];
+            _nextZ = new float[capacity];
+            if (_x.Length < capacity)
+            {
+                _x = Larger(_x, capacity, _count);
+                _y = Larger(_y, capacity, _count);
+                _z = Larger(_z, capacity, _count);
+            }
+        }
         seen.Clear();
         var count = 0;
         foreach (var point in points)
@@ -128,7 +141,40 @@ internal sealed class ConvexPointShape : RigidBodyShape
         var best = float.MinValue;
         var index = 0;
         float dx = direction.X, dy = direction.Y, dz = direction.Z;
-        for (var i = 0; i < _count; i++)
+        var i = 0;
+        if (Vector256.IsHardwareAccelerated && _count >= Vector256<float>.Count)
+        {
+            // Eight points at a time, each lane keeping its own greatest dot product and the last point reaching it;
+            // the lanes then agree on the greatest, and the last point reaching it, as the one-by-one scan would.
+            var alongX = Vector256.Create(dx);
+            var alongY = Vector256.Create(dy);
+            var alongZ = Vector256.Create(dz);
+            var laneBest = Vector256.Create(float.MinValue);
+            var laneIndex = Vector256<int>.Zero;
+            var indices = Vector256.Create(0, 1, 2, 3, 4, 5, 6, 7);
+            var step = Vector256.Create(Vector256<float>.Count);
+            for (; i <= _count - Vector256<float>.Count; i += Vector256<float>.Count)
+            {
+                var x = Vector256.LoadUnsafe(ref _x[i]);
+                var y = Vector256.LoadUnsafe(ref _y[i]);
+                var z = Vector256.LoadUnsafe(ref _z[i]);
+                var dot = (x * alongX) + ((y * alongY) + (z * alongZ));
+                var reaches = Vector256.GreaterThanOrEqual(dot, laneBest);
+                laneBest = Vector256.ConditionalSelect(reaches, dot, laneBest);
+                laneIndex = Vector256.ConditionalSelect(reaches.AsInt32(), indices, laneIndex);
+                indices += step;
+            }
+
+            for (var lane = 0; lane < Vector256<float>.Count; lane++)
+                best = MathF.Max(best, laneBest.GetElement(lane));
+            for (var lane = 0; lane < Vector256<float>.Count; lane++)
+            {
+                if (laneBest.GetElement(lane) == best)
+                    index = Math.Max(index, laneIndex.GetElement(lane));
+            }
+        }
+
+        for (; i < _count; i++)
         {
             var dot = (_x[i] * dx) + ((_y[i] * dy) + (_z[i] * dz));
             if (dot < best)
@@ -140,6 +186,13 @@ internal sealed class ConvexPointShape : RigidBodyShape
         result = new JVector(_x[index], _y[index], _z[index]) + JVector.Zero;
     }
 
+    private static float[] Larger(float[] buffer, int capacity, int kept)
+    {
+        var larger = new float[capacity];
+        Array.Copy(buffer, larger, kept);
+        return larger;
+    }
+
     private void Swap()
     {
         (_x, _nextX) = (_nextX, _x);
@@ -147,9 +200,4 @@ internal sealed class ConvexPointShape : RigidBodyShape
         (_z, _nextZ) = (_nextZ, _z);
     }
 
-    private static void Grow(ref float[] buffer, int length)
-    {
-        if (buffer.Length < length)
-            buffer = new float[Math.Max(length, buffer.Length * 2)];
-    }
 }
