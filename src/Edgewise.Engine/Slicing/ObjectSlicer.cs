@@ -68,6 +68,35 @@ public static class ObjectSlicer
         return ReusedHull;
     }
 
+    /// <summary>Halves copied from <paramref name="template"/> waiting to be reused by a cut.</summary>
+    public static int HalvesWaiting(GameObject template) => CopyShelf.ReadyFor(template);
+
+    /// <summary>
+    /// Makes two halves ready for later cuts for reuse, as a cut of an object showing <paramref name="mesh"/> would
+    /// leave them: a stand-in for the object at <paramref name="place"/> is cut through the middle, both halves made
+    /// there from <paramref name="template"/>, and all three removed at the end of the frame. The halves' objects,
+    /// collider shapes, bodies and meshes then wait, with room for the halves of that mesh, for a cut in play. Choose
+    /// a place out of everything's reach: the halves take part in nothing else, and nothing is traced.
+    /// </summary>
+    /// <returns>False when the mesh cannot be cut (it encloses nothing).</returns>
+    public static bool ReserveHalves(GameObject template, Mesh mesh, Vector3 place)
+    {
+        ArgumentNullException.ThrowIfNull(template);
+        ArgumentNullException.ThrowIfNull(mesh);
+        var stand = new GameObject("halves in reserve");
+        stand.Transform.Position = place;
+        stand.AddComponent<MeshFilter>().Mesh = mesh;
+        stand.AddComponent<MeshRenderer>();
+        var hull = stand.SliceForReuse(place + mesh.Bounds.Center, Vector3.UnitY, null);
+        if (hull is not null)
+        {
+            EngineObject.Destroy(hull.CreateLowerHull(template));
+            EngineObject.Destroy(hull.CreateUpperHull(template));
+        }
+        EngineObject.Destroy(stand);
+        return hull is not null;
+    }
+
     /// <summary>Lets go of the last cut for reuse, so nothing of a run outlives the engine's reset.</summary>
     internal static void Reset()
     {
