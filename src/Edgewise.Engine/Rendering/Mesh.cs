@@ -519,13 +519,14 @@ public sealed class Mesh
 
     /// <summary>
     /// Copies <paramref name="data"/> to the start of the storage, growing it when too small; returns the count. It
-    /// grows with room to spare: a refilled mesh takes another half at its next cut, seldom of the same size.
+    /// grows with room to spare: a refilled mesh takes another half at its next cut, seldom of the same size (twice
+    /// a half through the middle holds any half of the same mesh).
     /// </summary>
     private static int CopyInto<T>(ref T[] storage, ReadOnlySpan<T> data)
     {
         if (storage.Length < data.Length)
         {
-            storage = new T[Math.Max(data.Length + (data.Length / 2), storage.Length * 2)];
+            storage = new T[Math.Max(data.Length * 2, storage.Length * 2)];
         }
 
         data.CopyTo(storage);

@@ -68,6 +68,39 @@ public static class ObjectSlicer
         return ReusedHull;
     }
 
+    /// <summary>Halves copied from <paramref name="template"/> waiting to be reused by a cut.</summary>
+    public static int HalvesWaiting(GameObject template) => CopyShelf.ReadyFor(template);
+
+    /// <summary>
+    /// Makes two halves for later cuts for reuse, as a cut of <paramref name="like"/> would make them: a stand-in
+    /// with its name and mesh at <paramref name="place"/> is cut through the middle (and removed at the end of the
+    /// frame), and both halves are made there from <paramref name="template"/> and added to <paramref name="halves"/>.
+    /// Removed by the caller, the halves' objects, collider shapes, bodies and meshes wait, with room for any half of
+    /// that mesh, for a cut in play; the names of its halves are worked out already. Choose a place out of
+    /// everything's reach; <paramref name="like"/> itself is not touched, and nothing is traced.
+    /// </summary>
+    /// <returns>False when there is nothing to cut (no mesh, or one that encloses nothing).</returns>
+    public static bool ReserveHalves(GameObject template, GameObject like, Vector3 place, List<GameObject> halves)
+    {
+        ArgumentNullException.ThrowIfNull(template);
+        ArgumentNullException.ThrowIfNull(like);
+        ArgumentNullException.ThrowIfNull(halves);
+        if (like.GetComponent<MeshFilter>()?.Mesh is not { VertexCount: > 0 } mesh)
+            return false;
+        var stand = new GameObject(like.Name);
+        stand.Transform.Position = place;
+        stand.AddComponent<MeshFilter>().Mesh = mesh;
+        stand.AddComponent<MeshRenderer>();
+        var hull = stand.SliceForReuse(place + mesh.Bounds.Center, Vector3.UnitY, null);
+        if (hull is not null)
+        {
+            halves.Add(hull.CreateLowerHull(template));
+            halves.Add(hull.CreateUpperHull(template));
+        }
+        EngineObject.Destroy(stand);
+        return hull is not null;
+    }
+
     /// <summary>Lets go of the last cut for reuse, so nothing of a run outlives the engine's reset.</summary>
     internal static void Reset()
     {

@@ -48,8 +48,8 @@ internal sealed class ConvexPointShape : RigidBodyShape
         if (_nextX.Length < points.Length)
         {
             // Both sets at once and with room to spare: the next points are checked in the other set, and a half
-            // reused by a later cut is seldom the same size.
-            var capacity = Math.Max(points.Length + (points.Length / 2), _nextX.Length * 2);
+            // reused by a later cut is seldom the same size (twice the points holds any half of a mesh cut in two).
+            var capacity = Math.Max(points.Length * 2, _nextX.Length * 2);
             _nextX = new float[capacity];
             _nextY = new float[capacity];
             _nextZ = new float[capacity];
