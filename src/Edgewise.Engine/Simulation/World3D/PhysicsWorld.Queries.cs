@@ -81,7 +81,7 @@ internal sealed partial class PhysicsWorld
         var sphere = SupportPrimitives.CreateSphere(radius);
         var position = center.ToJitter();
         var orientation = JQuaternion.Identity;
-        return Overlap(ref sphere, orientation, position, box, layerMask, results);
+        return Overlap(ref sphere, orientation, position, box, layerMask, results, radius);
     }
 
     /// <summary>Shapes overlapping a box given by centre, half extents and rotation; returns the number written.</summary>
@@ -100,7 +100,11 @@ internal sealed partial class PhysicsWorld
         return Overlap(ref support, orientation, position, box, layerMask, results);
     }
 
-    private int Overlap<TSupport>(ref TSupport support, JQuaternion orientation, JVector position, JBoundingBox box, int layerMask, Span<PhysicsShape> results)
+    /// <summary>
+    /// The shapes of the candidates in <paramref name="box"/> that the support shape overlaps. A sphere's query
+    /// passes its <paramref name="sphereRadius"/>, so that clear cases are decided without the general test.
+    /// </summary>
+    private int Overlap<TSupport>(ref TSupport support, JQuaternion orientation, JVector position, JBoundingBox box, int layerMask, Span<PhysicsShape> results, float sphereRadius = float.NaN)
         where TSupport : struct, ISupportMappable
     {
         _queryMask = layerMask;
@@ -114,7 +118,8 @@ internal sealed partial class PhysicsWorld
             if (_candidates[i] is not ColliderShape candidate || !Accepts(candidate.Owner))
                 continue;
             ref var data = ref candidate.Owner.Carrier!.Data;
-            if (NarrowPhase.Overlap(support, candidate, orientation, data.Orientation, position, data.Position))
+            var clear = float.IsNaN(sphereRadius) ? null : SphereOverlap.Decide(candidate, data.Orientation, data.Position, position, sphereRadius);
+            if (clear ?? NarrowPhase.Overlap(support, candidate, orientation, data.Orientation, position, data.Position))
                 results[count++] = candidate.Owner;
         }
         _candidates.Clear();
