@@ -16,8 +16,12 @@ namespace Edgewise.Bench.Character;
 /// The frame in which the finger lifts and the character dashes: the forward ray, the wall stop with its second
 /// ray, 1000 damage to two dummies, the cut of both (500-triangle meshes) and the start of the presentation and
 /// the move; against the frame before it in the same scene, where the finger is still held and only aiming runs.
-/// A third case dashes through the same dummies made unsliceable, to show the controller's share without the
-/// cuts. Every iteration builds the scene afresh and measures one frame.
+/// The dash is measured warm, in the scene's second play, as a level played again: the first play's halves were
+/// removed with its scene and serve the second play's cuts (objects, meshes, shapes and bodies). Beside it, the
+/// same dash in the scene's first play, whose halves are all made afresh, and a dash through the same dummies made
+/// unsliceable, to show the controller's share without the cuts. Every iteration builds the scene afresh (twice for
+/// the warm case, in one host) and measures one frame. The dummies' death burst is one template for the process, as
+/// a level's effects are shared by every enemy of a kind.
 /// </summary>
 [MemoryDiagnoser]
 [MedianColumn]
@@ -25,6 +29,11 @@ namespace Edgewise.Bench.Character;
 public class DashFrameBenchmarks
 {
     private const int ReleaseFrame = 12;
+
+    // Frames the first play runs on after its dash: the move ends and the halves fly off.
+    private const int AfterDash = 30;
+
+    private static readonly GameObject DeathBurst = TemplateParts.Burst(SandboxObjects.DummyDeathEffectName, Color.White, 30);
     private static readonly Vector3 Start = new(0f, 0.3f, 0f);
 
     private HeadlessHost _host = null!;
@@ -33,7 +42,10 @@ public class DashFrameBenchmarks
     public void SetupAiming() => Build(ReleaseFrame - 1);
 
     [IterationSetup(Target = nameof(DashFrame))]
-    public void SetupDash() => Build(ReleaseFrame);
+    public void SetupDash() => Build(ReleaseFrame, secondPlay: true);
+
+    [IterationSetup(Target = nameof(DashFrameFirstPlay))]
+    public void SetupDashFirstPlay() => Build(ReleaseFrame);
 
     [IterationSetup(Target = nameof(DashFrameWithoutCuts))]
     public void SetupDashWithoutCuts() => Build(ReleaseFrame, sliceable: false);
@@ -45,7 +57,7 @@ public class DashFrameBenchmarks
     public void CleanupAiming() => _host.Dispose();
 
     /// <summary>Checks that the measured frame did all a dash frame does, then drops the scene.</summary>
-    [IterationCleanup(Target = nameof(DashFrame))]
+    [IterationCleanup(Targets = [nameof(DashFrame), nameof(DashFrameFirstPlay)])]
     public void CleanupDash()
     {
         var scene = SceneManager.ActiveScene!;
@@ -63,12 +75,30 @@ public class DashFrameBenchmarks
     public void DashFrame() => _host.Step();
 
     [Benchmark]
+    public void DashFrameFirstPlay() => _host.Step();
+
+    [Benchmark]
     public void DashFrameWithoutCuts() => _host.Step();
 
-    /// <summary>The scene, stepped up to the frame before <paramref name="measured"/>.</summary>
-    private void Build(int measured, bool sliceable = true)
+    /// <summary>
+    /// The scene, stepped up to the frame before <paramref name="measured"/>; with <paramref name="secondPlay"/>, in
+    /// its second play, after a first one that dashed through it.
+    /// </summary>
+    private void Build(int measured, bool sliceable = true, bool secondPlay = false)
     {
         _host = new HeadlessHost(HostOptions.Temporary);
+        if (secondPlay)
+        {
+            Play(sliceable);
+            _host.RunFrames(ReleaseFrame + AfterDash);
+        }
+        Play(sliceable);
+        _host.RunFrames(measured - 1);
+    }
+
+    /// <summary>Loads the scene and queues the gesture: down, aimed right, released at <see cref="ReleaseFrame"/> of this play.</summary>
+    private void Play(bool sliceable)
+    {
         _host.LoadInline("dash bench", _ =>
         {
             SystemObject.Create();
@@ -79,16 +109,17 @@ public class DashFrameBenchmarks
             SandboxObjects.Character(Start, new CharacterTuning { AimLength = 8f }).Root.AddComponent<SandboxStart>();
         });
         Physics.Gravity = Vector3.Zero;
-        _host.Input.Add(InputEvent.Down(2, 270, 480));
-        _host.Input.Add(InputEvent.Move(3, 390, 480));
-        _host.Input.Add(InputEvent.Up(ReleaseFrame, 390, 480));
-        _host.RunFrames(measured - 1);
+        var start = _host.Frame;
+        _host.Input.Add(InputEvent.Down(start + 2, 270, 480));
+        _host.Input.Add(InputEvent.Move(start + 3, 390, 480));
+        _host.Input.Add(InputEvent.Up(start + ReleaseFrame, 390, 480));
     }
 
     private static void Dummy(string name, float x, bool sliceable)
     {
         var part = SandboxObjects.Dummy(name, new Vector3(x, 0f, 0f), new Vector3(1.2f), health: 1000f);
         part.GetComponent<MeshFilter>()!.Mesh = MeshFactory.Sphere(0.6f, segments: 25, rings: 11);
+        part.GetComponent<S_CommonHealthManager>()!.Set(S_CommonHealthManager.DeathParticleField, DeathBurst);
         // Gone at the end of the first frame, long before the measured one.
         if (!sliceable)
             EngineObject.Destroy(part);

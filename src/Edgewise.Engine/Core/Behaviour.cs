@@ -114,12 +114,33 @@ public abstract class Behaviour : Component
     public Routine StartRoutine(IEnumerator routine)
     {
         ArgumentNullException.ThrowIfNull(routine);
-        if (!Exists || !GameObject.ActiveInHierarchy)
-        {
-            Log.Warning($"routine not started: {this} is not active");
-            return Routine.Finished;
-        }
-        return RoutineScheduler.Start(this, routine);
+        return CanHostRoutine() ? RoutineScheduler.Start(this, routine) : Routine.Finished;
+    }
+
+    /// <summary>
+    /// Starts a routine as <see cref="StartRoutine"/> does, on <paramref name="handle"/> (an earlier handle of this
+    /// behaviour's) when that routine has ended by an earlier frame; otherwise on a new handle. A behaviour that
+    /// keeps its routine's handle and body object from start to start thus makes nothing when it starts it again.
+    /// A handle given here is another routine's from now on: whoever waits for the ended one is not held up.
+    /// </summary>
+    public Routine RestartRoutine(Routine? handle, IEnumerator routine)
+    {
+        ArgumentNullException.ThrowIfNull(routine);
+        return CanHostRoutine() ? RoutineScheduler.Restart(this, handle, routine) : Routine.Finished;
+    }
+
+    /// <summary>
+    /// A handle of this behaviour's with no routine on it yet, for a later <see cref="RestartRoutine"/>: made while
+    /// the scene is built, it lets even the first start of a routine in play make nothing.
+    /// </summary>
+    public Routine ReserveRoutine() => new(this, null);
+
+    private bool CanHostRoutine()
+    {
+        if (Exists && GameObject.ActiveInHierarchy)
+            return true;
+        Log.Warning($"routine not started: {this} is not active");
+        return false;
     }
 
     public void StopRoutine(Routine? routine)

@@ -36,6 +36,9 @@ internal static class CopyShelf
         }
     }
 
+    /// <summary>Copies of <paramref name="template"/> ready to be taken.</summary>
+    public static int ReadyFor(GameObject template) => Ready.TryGetValue(template, out var stack) ? stack.Count : 0;
+
     /// <summary>Whether the copy <paramref name="copy"/> of <paramref name="template"/> may be shelved when it is removed.</summary>
     public static bool Accepts(GameObject template, GameObject copy)
     {

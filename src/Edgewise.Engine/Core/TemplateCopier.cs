@@ -36,8 +36,12 @@ internal static class TemplateCopier
     /// <summary>True while a copy is being made: new objects stay dormant until it is complete.</summary>
     public static bool IsCopying => _copyDepth > 0;
 
-    /// <summary>Copies <paramref name="source"/>; <paramref name="copyOfComponent"/> is the copy of <paramref name="component"/> (a component of the tree), null without one.</summary>
-    public static GameObject Copy(GameObject source, Transform? parent, Vector3? position, Quaternion? rotation, Component? component, out Component? copyOfComponent)
+    /// <summary>
+    /// Copies <paramref name="source"/>; <paramref name="copyOfComponent"/> is the copy of <paramref name="component"/> (a
+    /// component of the tree), null without one. With <paramref name="wake"/> false the copy stays dormant, for the
+    /// caller to finish and wake (<see cref="GameObject.Wake"/>).
+    /// </summary>
+    public static GameObject Copy(GameObject source, Transform? parent, Vector3? position, Quaternion? rotation, Component? component, out Component? copyOfComponent, bool wake = true)
     {
         if (!source.Exists)
             throw new InvalidOperationException($"cannot instantiate destroyed {source}");
@@ -82,7 +86,7 @@ internal static class TemplateCopier
         else
             root.Transform.LocalRotation = source.Transform.LocalRotation;
 
-        if (!IsCopying)
+        if (wake && !IsCopying)
         {
             var scene = root.Scene;
             if (scene is not null && !scene.IsBuilding)

@@ -112,6 +112,8 @@ public static class GameLoop
         Interface.Joystick.ForgetInstance();
         Removals.Clear();
         CopyShelf.Clear();
+        Rendering.MeshPool.Clear();
+        Slicing.ObjectSlicer.Reset();
         RoutineScheduler.Reset();
         TweenRunner.Reset();
         GuiLabel.BeginFrame();

@@ -13,6 +13,11 @@ namespace Edgewise.Engine.Rendering;
 /// <see cref="Version"/> moves on and the renderer uploads the new data.
 /// Normals and texture coordinates are either empty or hold one entry per vertex. To change the vertex count of a
 /// mesh that already has triangles, normals or texture coordinates, call <see cref="Clear"/> first.
+/// <para>A mesh the engine refills in place (the halves of cuts, whose meshes are reused from cut to cut) keeps
+/// storage larger than its data. The span accessors (<see cref="VertexSpan"/>, <see cref="NormalSpan"/>,
+/// <see cref="UvSpan"/>, <see cref="GetTriangleSpan"/>) read the data where it is; the array accessors first trim
+/// the storage to the data, once, so that what they hand out is still the mesh's own storage. Per-frame paths read
+/// the spans.</para>
 /// </remarks>
 public sealed class Mesh
 {
@@ -20,6 +25,11 @@ public sealed class Mesh
     private Vector3[] _normals = [];
     private Vector2[] _uv = [];
     private int[][] _subMeshes = [[]];
+    private int[] _indexCounts = [0];
+    private int _subMeshCount = 1;
+    private int _vertexCount;
+    private int _normalCount;
+    private int _uvCount;
     private string _name;
 
     public Mesh(string name = "Mesh")
@@ -37,19 +47,25 @@ public sealed class Mesh
     {
         ArgumentNullException.ThrowIfNull(vertices);
         ArgumentNullException.ThrowIfNull(subMeshes);
-        var mesh = new Mesh(name) { _vertices = vertices };
+        var mesh = new Mesh(name) { _vertices = vertices, _vertexCount = vertices.Length };
         mesh.RequirePerVertex(normals, normals?.Length ?? 0, "normals");
         mesh.RequirePerVertex(uv, uv?.Length ?? 0, "texture coordinates");
         mesh._normals = normals!;
+        mesh._normalCount = normals!.Length;
         mesh._uv = uv!;
+        mesh._uvCount = uv!.Length;
         if (subMeshes.Length > 0)
         {
+            var counts = new int[subMeshes.Length];
             for (var i = 0; i < subMeshes.Length; i++)
             {
-                mesh.RequireValidIndices(subMeshes[i], $"sub-mesh {i}");
+                mesh.RequireValidIndices(subMeshes[i], i);
+                counts[i] = subMeshes[i].Length;
             }
 
             mesh._subMeshes = subMeshes;
+            mesh._indexCounts = counts;
+            mesh._subMeshCount = subMeshes.Length;
         }
 
         mesh.RecalculateBounds();
@@ -72,21 +88,25 @@ public sealed class Mesh
     /// <summary>Moves on with every change, so a renderer can upload once per version.</summary>
     public int Version { get; private set; }
 
-    public int VertexCount => _vertices.Length;
+    public int VertexCount => _vertexCount;
+
+    /// <summary>How many vertices the storage holds without growing (a refilled mesh keeps room to spare).</summary>
+    internal int VertexCapacity => _vertices.Length;
 
     /// <summary>Vertex positions. Setting them recalculates <see cref="Bounds"/>.</summary>
     public Vector3[] Vertices
     {
-        get => _vertices;
+        get => Trimmed(ref _vertices, _vertexCount);
         set
         {
             ArgumentNullException.ThrowIfNull(value);
-            if (value.Length != _vertices.Length)
+            if (value.Length != _vertexCount)
             {
                 RequireCountChangeAllowed(value.Length, nameof(Vertices));
             }
 
             _vertices = value;
+            _vertexCount = value.Length;
             RecalculateBounds();
             MarkChanged();
         }
@@ -95,11 +115,12 @@ public sealed class Mesh
     /// <summary>One normal per vertex, or empty.</summary>
     public Vector3[] Normals
     {
-        get => _normals;
+        get => Trimmed(ref _normals, _normalCount);
         set
         {
             RequirePerVertex(value, value?.Length ?? 0, "normals");
             _normals = value!;
+            _normalCount = value!.Length;
             MarkChanged();
         }
     }
@@ -107,19 +128,29 @@ public sealed class Mesh
     /// <summary>One texture coordinate per vertex, or empty.</summary>
     public Vector2[] Uv
     {
-        get => _uv;
+        get => Trimmed(ref _uv, _uvCount);
         set
         {
             RequirePerVertex(value, value?.Length ?? 0, "texture coordinates");
             _uv = value!;
+            _uvCount = value!.Length;
             MarkChanged();
         }
     }
 
+    /// <summary>The vertex positions, read where they are.</summary>
+    public ReadOnlySpan<Vector3> VertexSpan => _vertices.AsSpan(0, _vertexCount);
+
+    /// <summary>The normals, read where they are: one per vertex, or empty.</summary>
+    public ReadOnlySpan<Vector3> NormalSpan => _normals.AsSpan(0, _normalCount);
+
+    /// <summary>The texture coordinates, read where they are: one per vertex, or empty.</summary>
+    public ReadOnlySpan<Vector2> UvSpan => _uv.AsSpan(0, _uvCount);
+
     /// <summary>Number of index lists; at least 1. Growing adds empty sub-meshes, shrinking drops the last ones.</summary>
     public int SubMeshCount
     {
-        get => _subMeshes.Length;
+        get => _subMeshCount;
         set
         {
             if (value < 1)
@@ -127,18 +158,22 @@ public sealed class Mesh
                 throw new ArgumentOutOfRangeException(nameof(value), value, $"Mesh '{_name}': a mesh has at least one sub-mesh.");
             }
 
-            if (value == _subMeshes.Length)
+            if (value == _subMeshCount)
             {
                 return;
             }
 
             var resized = new int[value][];
+            var counts = new int[value];
             for (var i = 0; i < value; i++)
             {
-                resized[i] = i < _subMeshes.Length ? _subMeshes[i] : [];
+                resized[i] = i < _subMeshCount ? Trimmed(ref _subMeshes[i], _indexCounts[i]) : [];
+                counts[i] = resized[i].Length;
             }
 
             _subMeshes = resized;
+            _indexCounts = counts;
+            _subMeshCount = value;
             MarkChanged();
         }
     }
@@ -151,16 +186,17 @@ public sealed class Mesh
     {
         get
         {
-            if (_subMeshes.Length == 1)
+            if (_subMeshCount == 1)
             {
-                return _subMeshes[0];
+                return GetTriangles(0);
             }
 
             var all = new int[IndexCount];
             var offset = 0;
-            foreach (var subMesh in _subMeshes)
+            for (var i = 0; i < _subMeshCount; i++)
             {
-                subMesh.CopyTo(all, offset);
+                var subMesh = GetTriangleSpan(i);
+                subMesh.CopyTo(all.AsSpan(offset));
                 offset += subMesh.Length;
             }
 
@@ -169,8 +205,10 @@ public sealed class Mesh
 
         set
         {
-            RequireValidIndices(value, "the triangle list");
+            RequireValidIndices(value, WholeList);
             _subMeshes = [value];
+            _indexCounts = [value.Length];
+            _subMeshCount = 1;
             MarkChanged();
         }
     }
@@ -181,9 +219,9 @@ public sealed class Mesh
         get
         {
             var count = 0;
-            foreach (var subMesh in _subMeshes)
+            for (var i = 0; i < _subMeshCount; i++)
             {
-                count += subMesh.Length;
+                count += _indexCounts[i];
             }
 
             return count;
@@ -199,7 +237,60 @@ public sealed class Mesh
     public int[] GetTriangles(int subMesh)
     {
         RequireSubMesh(subMesh);
-        return _subMeshes[subMesh];
+        return Trimmed(ref _subMeshes[subMesh], _indexCounts[subMesh]);
+    }
+
+    /// <summary>The index list of one sub-mesh, read where it is.</summary>
+    public ReadOnlySpan<int> GetTriangleSpan(int subMesh)
+    {
+        RequireSubMesh(subMesh);
+        return _subMeshes[subMesh].AsSpan(0, _indexCounts[subMesh]);
+    }
+
+    /// <summary>
+    /// Replaces the vertex data in place, keeping the storage when it is large enough, and leaves
+    /// <paramref name="subMeshCount"/> empty sub-meshes to be filled by <see cref="RefillTriangles"/>.
+    /// </summary>
+    internal void Refill(string name, ReadOnlySpan<Vector3> vertices, ReadOnlySpan<Vector3> normals, ReadOnlySpan<Vector2> uv, int subMeshCount)
+    {
+        ArgumentNullException.ThrowIfNull(name);
+        if ((normals.Length != 0 && normals.Length != vertices.Length) || (uv.Length != 0 && uv.Length != vertices.Length))
+        {
+            throw new ArgumentException($"Mesh '{name}': {normals.Length} normals and {uv.Length} texture coordinates given for {vertices.Length} vertices.");
+        }
+
+        ArgumentOutOfRangeException.ThrowIfLessThan(subMeshCount, 1);
+        _name = name;
+        _vertexCount = CopyInto(ref _vertices, vertices);
+        _normalCount = CopyInto(ref _normals, normals);
+        _uvCount = CopyInto(ref _uv, uv);
+        if (_subMeshes.Length < subMeshCount)
+        {
+            var subMeshes = new int[subMeshCount][];
+            _subMeshes.CopyTo(subMeshes, 0);
+            for (var i = _subMeshes.Length; i < subMeshCount; i++)
+            {
+                subMeshes[i] = [];
+            }
+
+            _subMeshes = subMeshes;
+            _indexCounts = new int[subMeshCount];
+        }
+
+        Array.Clear(_indexCounts);
+        _subMeshCount = subMeshCount;
+        CrossSectionSubMesh = -1;
+        RecalculateBounds();
+        MarkChanged();
+    }
+
+    /// <summary>Replaces the index list of sub-mesh <paramref name="subMesh"/> in place (see <see cref="Refill"/>).</summary>
+    internal void RefillTriangles(int subMesh, ReadOnlySpan<int> indices)
+    {
+        RequireSubMesh(subMesh);
+        RequireValidIndices(indices, subMesh);
+        _indexCounts[subMesh] = CopyInto(ref _subMeshes[subMesh], indices);
+        MarkChanged();
     }
 
     /// <summary>Replaces the index list of one sub-mesh, growing <see cref="SubMeshCount"/> when needed.</summary>
@@ -210,13 +301,14 @@ public sealed class Mesh
             throw new ArgumentOutOfRangeException(nameof(subMesh), subMesh, $"Mesh '{_name}': sub-mesh index is negative.");
         }
 
-        RequireValidIndices(triangles, $"sub-mesh {subMesh}");
-        if (subMesh >= _subMeshes.Length)
+        RequireValidIndices(triangles, subMesh);
+        if (subMesh >= _subMeshCount)
         {
             SubMeshCount = subMesh + 1;
         }
 
         _subMeshes[subMesh] = triangles;
+        _indexCounts[subMesh] = triangles.Length;
         MarkChanged();
     }
 
@@ -226,7 +318,10 @@ public sealed class Mesh
         _vertices = [];
         _normals = [];
         _uv = [];
+        _vertexCount = _normalCount = _uvCount = 0;
         _subMeshes = [[]];
+        _indexCounts = [0];
+        _subMeshCount = 1;
         Bounds = default;
         MarkChanged();
     }
@@ -236,15 +331,16 @@ public sealed class Mesh
 
     public void RecalculateBounds()
     {
-        if (_vertices.Length == 0)
+        var vertices = VertexSpan;
+        if (vertices.Length == 0)
         {
             Bounds = default;
             return;
         }
 
-        var min = _vertices[0];
+        var min = vertices[0];
         var max = min;
-        foreach (var vertex in _vertices)
+        foreach (var vertex in vertices)
         {
             min = Vector3.Min(min, vertex);
             max = Vector3.Max(max, vertex);
@@ -259,14 +355,16 @@ public sealed class Mesh
     /// </summary>
     public void RecalculateNormals()
     {
-        var normals = _normals.Length == _vertices.Length ? _normals : new Vector3[_vertices.Length];
+        var vertices = VertexSpan;
+        var normals = _normals.Length == _vertexCount ? _normals : new Vector3[_vertexCount];
         Array.Clear(normals);
-        foreach (var subMesh in _subMeshes)
+        for (var s = 0; s < _subMeshCount; s++)
         {
+            var subMesh = GetTriangleSpan(s);
             for (var i = 0; i + 2 < subMesh.Length; i += 3)
             {
                 int a = subMesh[i], b = subMesh[i + 1], c = subMesh[i + 2];
-                var face = Vector3.Cross(_vertices[b] - _vertices[a], _vertices[c] - _vertices[a]);
+                var face = Vector3.Cross(vertices[b] - vertices[a], vertices[c] - vertices[a]);
                 normals[a] += face;
                 normals[b] += face;
                 normals[c] += face;
@@ -280,6 +378,7 @@ public sealed class Mesh
         }
 
         _normals = normals;
+        _normalCount = normals.Length;
         MarkChanged();
     }
 
@@ -290,13 +389,15 @@ public sealed class Mesh
     public float CalculateVolume()
     {
         double sum = 0;
-        foreach (var subMesh in _subMeshes)
+        var vertices = VertexSpan;
+        for (var s = 0; s < _subMeshCount; s++)
         {
+            var subMesh = GetTriangleSpan(s);
             for (var i = 0; i + 2 < subMesh.Length; i += 3)
             {
-                var a = _vertices[subMesh[i]];
-                var b = _vertices[subMesh[i + 1]];
-                var c = _vertices[subMesh[i + 2]];
+                var a = vertices[subMesh[i]];
+                var b = vertices[subMesh[i + 1]];
+                var c = vertices[subMesh[i + 2]];
                 sum += Vector3.Dot(a, Vector3.Cross(b, c));
             }
         }
@@ -309,16 +410,22 @@ public sealed class Mesh
     {
         var copy = new Mesh(_name)
         {
-            _vertices = (Vector3[])_vertices.Clone(),
-            _normals = (Vector3[])_normals.Clone(),
-            _uv = (Vector2[])_uv.Clone(),
-            _subMeshes = new int[_subMeshes.Length][],
+            _vertices = VertexSpan.ToArray(),
+            _normals = NormalSpan.ToArray(),
+            _uv = UvSpan.ToArray(),
+            _vertexCount = _vertexCount,
+            _normalCount = _normalCount,
+            _uvCount = _uvCount,
+            _subMeshes = new int[_subMeshCount][],
+            _indexCounts = new int[_subMeshCount],
+            _subMeshCount = _subMeshCount,
             Bounds = Bounds,
             CrossSectionSubMesh = CrossSectionSubMesh,
         };
-        for (var i = 0; i < _subMeshes.Length; i++)
+        for (var i = 0; i < _subMeshCount; i++)
         {
-            copy._subMeshes[i] = (int[])_subMeshes[i].Clone();
+            copy._subMeshes[i] = GetTriangleSpan(i).ToArray();
+            copy._indexCounts[i] = _indexCounts[i];
         }
 
         return copy;
@@ -328,9 +435,9 @@ public sealed class Mesh
 
     private void RequireCountChangeAllowed(int newCount, string property)
     {
-        foreach (var subMesh in _subMeshes)
+        for (var s = 0; s < _subMeshCount; s++)
         {
-            foreach (var index in subMesh)
+            foreach (var index in GetTriangleSpan(s))
             {
                 if (index >= newCount)
                 {
@@ -341,10 +448,10 @@ public sealed class Mesh
             }
         }
 
-        if (_normals.Length != 0 || _uv.Length != 0)
+        if (_normalCount != 0 || _uvCount != 0)
         {
             throw new ArgumentException(
-                $"Mesh '{_name}': {newCount} vertices given while normals or texture coordinates exist for {_vertices.Length}; call Clear() before changing the vertex count.",
+                $"Mesh '{_name}': {newCount} vertices given while normals or texture coordinates exist for {_vertexCount}; call Clear() before changing the vertex count.",
                 property);
         }
     }
@@ -352,36 +459,77 @@ public sealed class Mesh
     private void RequirePerVertex(object? array, int length, string what)
     {
         ArgumentNullException.ThrowIfNull(array, what);
-        if (length != 0 && length != _vertices.Length)
+        if (length != 0 && length != _vertexCount)
         {
-            throw new ArgumentException($"Mesh '{_name}': {length} {what} given for {_vertices.Length} vertices.", what);
+            throw new ArgumentException($"Mesh '{_name}': {length} {what} given for {_vertexCount} vertices.", what);
         }
     }
 
-    private void RequireValidIndices(int[] triangles, string what)
+    private void RequireValidIndices(int[] triangles, int subMesh)
     {
         ArgumentNullException.ThrowIfNull(triangles);
+        RequireValidIndices(triangles.AsSpan(), subMesh);
+    }
+
+    /// <param name="triangles">the index list</param>
+    /// <param name="subMesh">the sub-mesh it is for, or <see cref="WholeList"/>; named in the message only when it is bad, so a valid list costs no text</param>
+    private void RequireValidIndices(ReadOnlySpan<int> triangles, int subMesh)
+    {
         if (triangles.Length % 3 != 0)
         {
+            var what = ListName(subMesh);
             throw new ArgumentException($"Mesh '{_name}': {what} has {triangles.Length} indices, not a multiple of 3.", nameof(triangles));
         }
 
         for (var i = 0; i < triangles.Length; i++)
         {
-            if ((uint)triangles[i] >= (uint)_vertices.Length)
+            if ((uint)triangles[i] >= (uint)_vertexCount)
             {
+                var what = ListName(subMesh);
                 throw new ArgumentException(
-                    $"Mesh '{_name}': {what} index {i} is {triangles[i]}, outside the {_vertices.Length} vertices; set the vertices first.",
+                    $"Mesh '{_name}': {what} index {i} is {triangles[i]}, outside the {_vertexCount} vertices; set the vertices first.",
                     nameof(triangles));
             }
         }
     }
 
+    // Stands for the single list set through Triangles.
+    private const int WholeList = -1;
+
+    private static string ListName(int subMesh) => subMesh == WholeList ? "the triangle list" : $"sub-mesh {subMesh}";
+
     private void RequireSubMesh(int subMesh)
     {
-        if ((uint)subMesh >= (uint)_subMeshes.Length)
+        if ((uint)subMesh >= (uint)_subMeshCount)
         {
-            throw new ArgumentOutOfRangeException(nameof(subMesh), subMesh, $"Mesh '{_name}' has {_subMeshes.Length} sub-meshes.");
+            throw new ArgumentOutOfRangeException(nameof(subMesh), subMesh, $"Mesh '{_name}' has {_subMeshCount} sub-meshes.");
         }
+    }
+
+    /// <summary>The storage cut down to its first <paramref name="count"/> items, so it can be handed out whole.</summary>
+    private static T[] Trimmed<T>(ref T[] storage, int count)
+    {
+        if (storage.Length != count)
+        {
+            Array.Resize(ref storage, count);
+        }
+
+        return storage;
+    }
+
+    /// <summary>
+    /// Copies <paramref name="data"/> to the start of the storage, growing it when too small; returns the count. It
+    /// grows with room to spare: a refilled mesh takes another half at its next cut, seldom of the same size (twice
+    /// a half through the middle holds any half of the same mesh).
+    /// </summary>
+    private static int CopyInto<T>(ref T[] storage, ReadOnlySpan<T> data)
+    {
+        if (storage.Length < data.Length)
+        {
+            storage = new T[Math.Max(data.Length * 2, storage.Length * 2)];
+        }
+
+        data.CopyTo(storage);
+        return data.Length;
     }
 }

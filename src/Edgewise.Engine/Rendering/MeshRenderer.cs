@@ -34,6 +34,14 @@ public sealed class MeshRenderer : Behaviour
 
     public int MaterialCount => _sharedMaterials.Length;
 
+    /// <summary>Puts <paramref name="materials"/> in place as <see cref="SharedMaterials"/> does, into the renderer's own list when it has the length.</summary>
+    internal void SetSharedMaterials(ReadOnlySpan<Material?> materials)
+    {
+        if (_sharedMaterials.Length != materials.Length)
+            _sharedMaterials = new Material?[materials.Length];
+        materials.CopyTo(_sharedMaterials);
+    }
+
     /// <summary>The first material, not copied; null when there is none.</summary>
     public Material? SharedMaterial
     {

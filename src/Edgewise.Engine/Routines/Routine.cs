@@ -65,6 +65,12 @@ public sealed class Routine
 
     public bool IsDone { get; private set; }
 
+    /// <summary>Whether the scheduler's active list holds the handle (until the frame's compaction after it ends).</summary>
+    internal bool IsListed;
+
+    /// <summary>Whether the handle waits among the spares of shelved hosts, to be handed out again.</summary>
+    internal bool IsSpare;
+
     internal RoutineWait Wait;
     internal long ReadyFrame;
     internal double ResumeAt;

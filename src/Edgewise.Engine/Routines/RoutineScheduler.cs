@@ -25,6 +25,7 @@ internal static class RoutineScheduler
         if (Spare.TryPop(out var spare))
         {
             routine = spare;
+            routine.IsSpare = false;
             routine.Restart(host, body);
         }
         else
@@ -33,8 +34,27 @@ internal static class RoutineScheduler
         }
         host.RoutineCount++;
         Active.Add(routine);
+        routine.IsListed = true;
         Advance(routine);
         return routine;
+    }
+
+    /// <summary>
+    /// Starts <paramref name="body"/> on <paramref name="handle"/> when the handle can serve again: it belongs to
+    /// <paramref name="host"/>, its routine has ended and it has left the active list. Otherwise (still running, ended
+    /// this very frame, or someone else's) it is left alone and a handle is taken as by <see cref="Start"/>, so a
+    /// restart never changes the order in which routines resume.
+    /// </summary>
+    public static Routine Restart(Behaviour host, Routine? handle, IEnumerator body)
+    {
+        if (handle is not { IsDone: true, IsListed: false, IsSpare: false } || !ReferenceEquals(handle.Host, host))
+            return Start(host, body);
+        handle.Restart(host, body);
+        host.RoutineCount++;
+        Active.Add(handle);
+        handle.IsListed = true;
+        Advance(handle);
+        return handle;
     }
 
     public static void StopAll(Behaviour host)
@@ -59,7 +79,10 @@ internal static class RoutineScheduler
     public static void Reset()
     {
         foreach (var routine in Active)
+        {
             routine.Stop();
+            routine.IsListed = false;
+        }
         Active.Clear();
         Spare.Clear();
         _hasFinished = false;
@@ -76,9 +99,16 @@ internal static class RoutineScheduler
         {
             var routine = Active[i];
             if (!routine.IsDone)
+            {
                 Active[kept++] = routine;
-            else if (routine.Host is { GameObject.IsShelving: true })
+                continue;
+            }
+            routine.IsListed = false;
+            if (routine.Host is { GameObject.IsShelving: true })
+            {
+                routine.IsSpare = true;
                 Spare.Push(routine);
+            }
         }
         Active.RemoveRange(kept, Active.Count - kept);
     }

@@ -3,7 +3,11 @@ namespace Edgewise.Engine.Scenes;
 /// <summary>A loaded scene: its place in the build list and its root objects in order.</summary>
 public sealed class Scene
 {
-    private readonly List<GameObject> _roots = [];
+    // Room from the start for a level's objects and for what play adds (halves, bullets, effects), so that spawning
+    // in play seldom grows the list.
+    private const int RootCapacity = 64;
+
+    private readonly List<GameObject> _roots = new(RootCapacity);
 
     internal Scene(string name, int buildIndex)
     {

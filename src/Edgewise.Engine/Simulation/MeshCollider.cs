@@ -54,11 +54,11 @@ public sealed class MeshCollider : Collider
 
     internal override PhysicsShape? BuildShape(PhysicsWorld world, Vector3 scale)
     {
-        if (SourcePoints() is not { } points)
+        if (!TryGetSourcePoints(out var points))
             return null;
         try
         {
-            var shape = world.CreateConvex(Scaled(points, scale));
+            var shape = world.CreateConvex(points, scale);
             Built(scale);
             return shape;
         }
@@ -71,13 +71,13 @@ public sealed class MeshCollider : Collider
 
     internal override bool UpdateShape(PhysicsShape shape, Vector3 scale)
     {
-        if (SourcePoints() is not { } points)
+        if (!TryGetSourcePoints(out var points))
             return false;
         if (ReferenceEquals(_builtSource, (object?)_sharedMesh ?? _points) && _builtVersion == (_sharedMesh?.Version ?? 0) && _builtScale == scale)
             return true;
         try
         {
-            shape.SetConvex(Scaled(points, scale));
+            shape.SetConvex(points, scale);
             Built(scale);
             return true;
         }
@@ -88,12 +88,17 @@ public sealed class MeshCollider : Collider
         }
     }
 
-    private Vector3[]? SourcePoints()
+    /// <summary>The points the hull is built from: those set, else the mesh's vertices (read in place); false without any.</summary>
+    private bool TryGetSourcePoints(out ReadOnlySpan<Vector3> points)
     {
         if (_points is not null)
-            return _points;
+        {
+            points = _points;
+            return true;
+        }
         _sharedMesh ??= GetComponent<MeshFilter>()?.Mesh;
-        return _sharedMesh is { VertexCount: > 0 } mesh ? mesh.Vertices : null;
+        points = _sharedMesh is { VertexCount: > 0 } mesh ? mesh.VertexSpan : default;
+        return !points.IsEmpty;
     }
 
     private void Built(Vector3 scale)
@@ -101,13 +106,5 @@ public sealed class MeshCollider : Collider
         _builtSource = (object?)_sharedMesh ?? _points;
         _builtVersion = _sharedMesh?.Version ?? 0;
         _builtScale = scale;
-    }
-
-    private static Vector3[] Scaled(Vector3[] points, Vector3 scale)
-    {
-        var scaled = new Vector3[points.Length];
-        for (var i = 0; i < scaled.Length; i++)
-            scaled[i] = points[i] * scale;
-        return scaled;
     }
 }

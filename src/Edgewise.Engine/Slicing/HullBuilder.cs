@@ -26,6 +26,8 @@ internal sealed class HullBuilder
 
     public int TriangleCount { get; private set; }
 
+    public int VertexCount => _positions.Count;
+
     public void Reset(int sourceVertexCount, int subMeshCount)
     {
         _positions.Clear();
@@ -150,6 +152,17 @@ internal sealed class HullBuilder
         }
 
         return Mesh.Create(name, [.. _positions], [.. _normals], [.. _uv], subMeshes);
+    }
+
+    /// <summary>Writes the hull into <paramref name="target"/>, reusing its storage (see <see cref="Build"/>).</summary>
+    public void BuildInto(Mesh target, string name, int capSubMesh)
+    {
+        var count = Math.Max(_subMeshCount, capSubMesh + 1);
+        target.Refill(name, CollectionsMarshal.AsSpan(_positions), CollectionsMarshal.AsSpan(_normals), CollectionsMarshal.AsSpan(_uv), count);
+        for (var i = 0; i < count; i++)
+        {
+            target.RefillTriangles(i, CollectionsMarshal.AsSpan(_subMeshes[i]));
+        }
     }
 
     private void AddPlaneEdge(int from, int to)

@@ -18,8 +18,9 @@ namespace Edgewise.Engine.Slicing;
 /// upper half's edges lying in the plane, less those used in both directions, are its open boundary: chained into
 /// loops and filled they close the upper half, and the same fill turned over closes the lower one.
 /// The work grows linearly with the number of triangles. Buffers are kept between cuts, so after the first few cuts
-/// only the result meshes are allocated. An instance is not thread-safe: use one per thread (the engine cuts on the
-/// main thread).
+/// only the result meshes are allocated; <see cref="SliceInto"/> writes the halves into meshes the caller keeps for
+/// reuse and allocates nothing once their storage is large enough. An instance is not thread-safe: use one per
+/// thread (the engine cuts on the main thread).
 /// </remarks>
 public sealed class MeshSlicer
 {
@@ -39,6 +40,7 @@ public sealed class MeshSlicer
     private readonly List<int> _loopIndices = [];
     private readonly List<PolygonLoop> _loops = [];
     private readonly List<int> _capTriangles = [];
+    private readonly HalfNames _halfNames = new();
     private float[] _distance = [];
     private sbyte[] _side = [];
     private int[] _planePoint = [];
@@ -63,7 +65,35 @@ public sealed class MeshSlicer
     /// Both halves, or null when there is nothing to cut: the plane misses the mesh or only touches it, or the
     /// matrix squashes the object flat.
     /// </returns>
-    public SliceResult? Slice(Mesh mesh, Matrix4x4 localToWorld, Vector3 planePoint, Vector3 planeNormal, int crossSectionSubMesh = NewSubMesh)
+    public SliceResult? Slice(Mesh mesh, Matrix4x4 localToWorld, Vector3 planePoint, Vector3 planeNormal, int crossSectionSubMesh = NewSubMesh) =>
+        Cut(mesh, localToWorld, planePoint, planeNormal, crossSectionSubMesh, null, spares: false);
+
+    /// <summary>
+    /// The same cut as <see cref="Slice(Mesh, Matrix4x4, Vector3, Vector3, int)"/>, written into
+    /// <paramref name="into"/>: its two meshes are refilled in place (their storage kept when large enough, their
+    /// names those of <see cref="Slice(Mesh, Matrix4x4, Vector3, Vector3, int)"/>'s halves) and its plane and
+    /// cross-section sub-mesh set. Returns false when there is nothing to cut; the meshes may have been overwritten then.
+    /// </summary>
+    /// <exception cref="ArgumentException"><paramref name="mesh"/> is one of <paramref name="into"/>'s meshes.</exception>
+    public bool SliceInto(SliceResult into, Mesh mesh, Matrix4x4 localToWorld, Vector3 planePoint, Vector3 planeNormal, int crossSectionSubMesh = NewSubMesh)
+    {
+        ArgumentNullException.ThrowIfNull(into);
+        if (ReferenceEquals(mesh, into.Upper) || ReferenceEquals(mesh, into.Lower))
+        {
+            throw new ArgumentException($"Mesh '{mesh.Name}' cannot be cut into itself: pass meshes of its own for the halves.", nameof(into));
+        }
+
+        return Cut(mesh, localToWorld, planePoint, planeNormal, crossSectionSubMesh, into, spares: false) is not null;
+    }
+
+    /// <summary>
+    /// The cut of <see cref="SliceInto"/>, into two spare meshes of the <see cref="MeshPool"/> chosen by the halves'
+    /// sizes (so that storage seldom grows) and put in <paramref name="into"/>; with no cut, nothing is taken.
+    /// </summary>
+    internal bool SliceIntoSpares(SliceResult into, Mesh mesh, Matrix4x4 localToWorld, Vector3 planePoint, Vector3 planeNormal, int crossSectionSubMesh) =>
+        Cut(mesh, localToWorld, planePoint, planeNormal, crossSectionSubMesh, into, spares: true) is not null;
+
+    private SliceResult? Cut(Mesh mesh, Matrix4x4 localToWorld, Vector3 planePoint, Vector3 planeNormal, int crossSectionSubMesh, SliceResult? into, bool spares)
     {
         ArgumentNullException.ThrowIfNull(mesh);
         if (!float.IsFinite(planeNormal.X) || !float.IsFinite(planeNormal.Y) || !float.IsFinite(planeNormal.Z) || planeNormal == Vector3.Zero)
@@ -95,7 +125,7 @@ public sealed class MeshSlicer
 
         _planeNormal = Vector3.Normalize(localNormal);
         var localPoint = Vector3.Transform(planePoint, worldToLocal);
-        return Cut(mesh, localPoint, crossSectionSubMesh == NewSubMesh ? mesh.SubMeshCount : crossSectionSubMesh);
+        return CutLocal(mesh, localPoint, crossSectionSubMesh == NewSubMesh ? mesh.SubMeshCount : crossSectionSubMesh, into, spares);
     }
 
     /// <summary>The same cut as <see cref="Slice"/>, reporting whether there was one.</summary>
@@ -105,9 +135,9 @@ public sealed class MeshSlicer
         return result is not null;
     }
 
-    private SliceResult? Cut(Mesh mesh, Vector3 localPoint, int capSubMesh)
+    private SliceResult? CutLocal(Mesh mesh, Vector3 localPoint, int capSubMesh, SliceResult? into, bool spares)
     {
-        var positions = mesh.Vertices;
+        var positions = mesh.VertexSpan;
         if (positions.Length == 0 || mesh.IndexCount == 0)
         {
             return null;
@@ -119,11 +149,11 @@ public sealed class MeshSlicer
             return null;
         }
 
-        var source = new SliceSource(positions, NormalsOf(mesh), mesh.Uv);
+        var source = new SliceSource(positions, NormalsOf(mesh), mesh.UvSpan);
         PrepareBuffers(mesh, localPoint, tolerance);
         for (var subMesh = 0; subMesh < mesh.SubMeshCount; subMesh++)
         {
-            SplitSubMesh(mesh.GetTriangles(subMesh), subMesh, source);
+            SplitSubMesh(mesh.GetTriangleSpan(subMesh), subMesh, source);
         }
 
         if (_upper.TriangleCount == 0 || _lower.TriangleCount == 0)
@@ -132,8 +162,21 @@ public sealed class MeshSlicer
         }
 
         FillCrossSection(capSubMesh);
-        var upper = _upper.Build($"{mesh.Name} (upper)", capSubMesh);
-        var lower = _lower.Build($"{mesh.Name} (lower)", capSubMesh);
+        Mesh upper;
+        Mesh lower;
+        if (into is null)
+        {
+            upper = _upper.Build($"{mesh.Name} (upper)", capSubMesh);
+            lower = _lower.Build($"{mesh.Name} (lower)", capSubMesh);
+        }
+        else
+        {
+            upper = spares ? MeshPool.Take(_upper.VertexCount) : into.Upper;
+            lower = spares ? MeshPool.Take(_lower.VertexCount) : into.Lower;
+            _upper.BuildInto(upper, _halfNames.Upper(mesh.Name), capSubMesh);
+            _lower.BuildInto(lower, _halfNames.Lower(mesh.Name), capSubMesh);
+        }
+
         var firstCut = mesh.CrossSectionSubMesh >= 0 ? Math.Min(mesh.CrossSectionSubMesh, capSubMesh) : capSubMesh;
         upper.CrossSectionSubMesh = firstCut;
         lower.CrossSectionSubMesh = firstCut;
@@ -142,14 +185,26 @@ public sealed class MeshSlicer
         var minimum = MathF.Abs(mesh.CalculateVolume()) * NegligibleVolume;
         if (upper.CalculateVolume() <= minimum || lower.CalculateVolume() <= minimum)
         {
+            if (spares)
+            {
+                MeshPool.Return(upper);
+                MeshPool.Return(lower);
+            }
+
             return null;
         }
 
-        return new SliceResult(upper, lower, capSubMesh, localPoint, _planeNormal);
+        if (into is null)
+        {
+            return new SliceResult(upper, lower, capSubMesh, localPoint, _planeNormal);
+        }
+
+        into.Set(upper, lower, capSubMesh, localPoint, _planeNormal);
+        return into;
     }
 
     /// <summary>Signed distances and sides (+1 above, −1 below, 0 on the plane); returns the tolerance used.</summary>
-    private float Classify(Vector3[] positions, Vector3 localPoint, out bool hasAbove, out bool hasBelow)
+    private float Classify(ReadOnlySpan<Vector3> positions, Vector3 localPoint, out bool hasAbove, out bool hasBelow)
     {
         if (_distance.Length < positions.Length)
         {
@@ -187,13 +242,13 @@ public sealed class MeshSlicer
 
     private ReadOnlySpan<Vector3> NormalsOf(Mesh mesh)
     {
-        if (mesh.Normals.Length == mesh.VertexCount)
+        if (mesh.NormalSpan.Length == mesh.VertexCount)
         {
-            return mesh.Normals;
+            return mesh.NormalSpan;
         }
 
         // No normals on the source: use smooth ones, so the halves still shade.
-        var positions = mesh.Vertices;
+        var positions = mesh.VertexSpan;
         if (_normals.Length < positions.Length)
         {
             _normals = new Vector3[Math.Max(positions.Length, _normals.Length * 2)];
@@ -202,7 +257,7 @@ public sealed class MeshSlicer
         Array.Clear(_normals, 0, positions.Length);
         for (var subMesh = 0; subMesh < mesh.SubMeshCount; subMesh++)
         {
-            var triangles = mesh.GetTriangles(subMesh);
+            var triangles = mesh.GetTriangleSpan(subMesh);
             for (var i = 0; i < triangles.Length; i += 3)
             {
                 int a = triangles[i], b = triangles[i + 1], c = triangles[i + 2];
@@ -239,7 +294,7 @@ public sealed class MeshSlicer
         _welder.Reset(localPoint, u, v, tolerance);
     }
 
-    private void SplitSubMesh(int[] triangles, int subMesh, in SliceSource source)
+    private void SplitSubMesh(ReadOnlySpan<int> triangles, int subMesh, in SliceSource source)
     {
         for (var t = 0; t + 2 < triangles.Length; t += 3)
         {

@@ -10,6 +10,11 @@ public static class ObjectSlicer
     // One slicer for the main thread, where the engine cuts; it keeps its buffers between cuts.
     private static readonly MeshSlicer Slicer = new();
 
+    // What a cut for reuse hands out: the same result and hull every time, given the cut's meshes and materials.
+    private static readonly SliceResult ReusedResult = new(new Mesh("upper"), new Mesh("lower"));
+    private static readonly SlicedHull ReusedHull = new(GameObject.CreateTemplate("no cut"), ReusedResult, []);
+    private static Material?[] _reusedMaterials = [];
+
     /// <summary>
     /// Cuts <paramref name="source"/>'s mesh by the world plane through <paramref name="planePoint"/> with normal
     /// <paramref name="planeNormal"/>. Returns null, creating nothing, when the plane misses or only touches the
@@ -31,23 +36,103 @@ public static class ObjectSlicer
             return null;
         }
         var renderer = source.GetComponent<MeshRenderer>();
-        var reuse = renderer is not null && crossSection is not null && renderer.MaterialCount == mesh.SubMeshCount && mesh.SubMeshCount > 0
-            && mesh.CrossSectionSubMesh >= 0 && mesh.CrossSectionSubMesh <= mesh.SubMeshCount - 1
-            && ReferenceEquals(renderer.GetSharedMaterial(mesh.SubMeshCount - 1), crossSection);
-        var result = Slicer.Slice(mesh, source.Transform.LocalToWorldMatrix, planePoint, planeNormal, reuse ? mesh.SubMeshCount - 1 : MeshSlicer.NewSubMesh);
+        var result = Slicer.Slice(mesh, source.Transform.LocalToWorldMatrix, planePoint, planeNormal, CrossSectionSubMesh(renderer, mesh, crossSection));
         if (result is null)
             return null;
         return new SlicedHull(source, result, HullMaterials(renderer, result, crossSection));
     }
 
+    /// <summary>
+    /// The same cut as <see cref="Slice"/>, allocating nothing once warm: the halves' meshes are spare meshes of the
+    /// engine's, refilled in place, and go back for a later cut when the object showing one is removed; the hull
+    /// returned is the same one at every such cut, valid until the next. Make each half once (with a template, so the
+    /// half's objects are reused too: <see cref="SlicedHull.CreateUpperHull(GameObject)"/>).
+    /// </summary>
+    public static SlicedHull? SliceForReuse(this GameObject source, Vector3 planePoint, Vector3 planeNormal, Material? crossSection)
+    {
+        ArgumentNullException.ThrowIfNull(source);
+        var mesh = source.GetComponent<MeshFilter>()?.Mesh;
+        if (mesh is null)
+        {
+            Log.Warning($"{source} has no mesh to cut");
+            return null;
+        }
+        var renderer = source.GetComponent<MeshRenderer>();
+        if (!Slicer.SliceIntoSpares(ReusedResult, mesh, source.Transform.LocalToWorldMatrix, planePoint, planeNormal, CrossSectionSubMesh(renderer, mesh, crossSection)))
+            return null;
+        var count = MaterialCount(ReusedResult);
+        if (_reusedMaterials.Length != count)
+            _reusedMaterials = new Material?[count];
+        FillMaterials(_reusedMaterials, renderer, ReusedResult, crossSection);
+        ReusedHull.Reuse(source, ReusedResult, _reusedMaterials);
+        return ReusedHull;
+    }
+
+    /// <summary>Halves copied from <paramref name="template"/> waiting to be reused by a cut.</summary>
+    public static int HalvesWaiting(GameObject template) => CopyShelf.ReadyFor(template);
+
+    /// <summary>
+    /// Makes two halves for later cuts for reuse, as a cut of <paramref name="like"/> would make them: a stand-in
+    /// with its name and mesh at <paramref name="place"/> is cut through the middle (and removed at the end of the
+    /// frame), and both halves are made there from <paramref name="template"/> and added to <paramref name="halves"/>.
+    /// Removed by the caller, the halves' objects, collider shapes, bodies and meshes wait, with room for any half of
+    /// that mesh, for a cut in play; the names of its halves are worked out already. Choose a place out of
+    /// everything's reach; <paramref name="like"/> itself is not touched, and nothing is traced.
+    /// </summary>
+    /// <returns>False when there is nothing to cut (no mesh, or one that encloses nothing).</returns>
+    public static bool ReserveHalves(GameObject template, GameObject like, Vector3 place, List<GameObject> halves)
+    {
+        ArgumentNullException.ThrowIfNull(template);
+        ArgumentNullException.ThrowIfNull(like);
+        ArgumentNullException.ThrowIfNull(halves);
+        if (like.GetComponent<MeshFilter>()?.Mesh is not { VertexCount: > 0 } mesh)
+            return false;
+        var stand = new GameObject(like.Name);
+        stand.Transform.Position = place;
+        stand.AddComponent<MeshFilter>().Mesh = mesh;
+        stand.AddComponent<MeshRenderer>();
+        var hull = stand.SliceForReuse(place + mesh.Bounds.Center, Vector3.UnitY, null);
+        if (hull is not null)
+        {
+            halves.Add(hull.CreateLowerHull(template));
+            halves.Add(hull.CreateUpperHull(template));
+        }
+        EngineObject.Destroy(stand);
+        return hull is not null;
+    }
+
+    /// <summary>Lets go of the last cut for reuse, so nothing of a run outlives the engine's reset.</summary>
+    internal static void Reset()
+    {
+        _reusedMaterials = [];
+        ReusedResult.SetMeshes(new Mesh("upper"), new Mesh("lower"));
+        ReusedHull.Reuse(GameObject.CreateTemplate("no cut"), ReusedResult, _reusedMaterials);
+        ReusedHull.Spend();
+    }
+
+    // A half cut again whose last material is the cross-section already puts its new cut faces in that sub-mesh.
+    private static int CrossSectionSubMesh(MeshRenderer? renderer, Mesh mesh, Material? crossSection)
+    {
+        var reuse = renderer is not null && crossSection is not null && renderer.MaterialCount == mesh.SubMeshCount && mesh.SubMeshCount > 0
+            && mesh.CrossSectionSubMesh >= 0 && mesh.CrossSectionSubMesh <= mesh.SubMeshCount - 1
+            && ReferenceEquals(renderer.GetSharedMaterial(mesh.SubMeshCount - 1), crossSection);
+        return reuse ? mesh.SubMeshCount - 1 : MeshSlicer.NewSubMesh;
+    }
+
+    private static int MaterialCount(SliceResult result) => Math.Max(result.Upper.SubMeshCount, result.CrossSectionSubMesh + 1);
+
     private static Material?[] HullMaterials(MeshRenderer? renderer, SliceResult result, Material? crossSection)
     {
-        var count = Math.Max(result.Upper.SubMeshCount, result.CrossSectionSubMesh + 1);
-        var materials = new Material?[count];
+        var materials = new Material?[MaterialCount(result)];
+        FillMaterials(materials, renderer, result, crossSection);
+        return materials;
+    }
+
+    private static void FillMaterials(Material?[] materials, MeshRenderer? renderer, SliceResult result, Material? crossSection)
+    {
         var own = renderer?.MaterialCount ?? 0;
-        for (var i = 0; i < count; i++)
+        for (var i = 0; i < materials.Length; i++)
             materials[i] = own == 0 ? null : renderer!.GetSharedMaterial(Math.Min(i, own - 1));
         materials[result.CrossSectionSubMesh] = crossSection;
-        return materials;
     }
 }

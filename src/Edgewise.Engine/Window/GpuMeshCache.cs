@@ -89,14 +89,14 @@ internal sealed class GpuMeshCache : IDisposable
     {
         Uploads++;
         entry.Version = mesh.Version;
-        entry.HasNormals = mesh.Normals.Length == mesh.VertexCount && mesh.VertexCount > 0;
+        entry.HasNormals = mesh.NormalSpan.Length == mesh.VertexCount && mesh.VertexCount > 0;
         var count = mesh.SubMeshCount;
         if (entry.Parts.Length != count)
             entry.Parts = new WindowMesh[count];
         entry.Uploaded = new bool[count];
         for (var s = 0; s < count; s++)
         {
-            var indices = mesh.GetTriangles(s);
+            var indices = mesh.GetTriangleSpan(s);
             if (indices.Length < 3)
                 continue;
             entry.Parts[s] = Upload(mesh, indices, entry.HasNormals);
@@ -104,10 +104,10 @@ internal sealed class GpuMeshCache : IDisposable
         }
     }
 
-    private WindowMesh Upload(EngineMesh mesh, int[] indices, bool hasNormals)
+    private WindowMesh Upload(EngineMesh mesh, ReadOnlySpan<int> indices, bool hasNormals)
     {
-        var vertices = mesh.Vertices;
-        var normals = mesh.Normals;
+        var vertices = mesh.VertexSpan;
+        var normals = mesh.NormalSpan;
         if (_remap.Length < vertices.Length)
             _remap = new int[vertices.Length];
         Array.Fill(_remap, -1, 0, vertices.Length);

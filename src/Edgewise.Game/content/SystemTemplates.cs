@@ -1,6 +1,7 @@
 using Edgewise.Engine;
 using Edgewise.Game.Enemies;
 using Edgewise.Game.Level;
+using Edgewise.Game.Slicing;
 using Edgewise.Template.Framework;
 using Edgewise.Template.Persistence;
 using Edgewise.Template.Services;
@@ -46,6 +47,7 @@ public static class SystemTemplates
                 library.Get(EffectTemplates.Shot), library.Get(EffectTemplates.WallHit), library.Get(EffectTemplates.EnemyDeath),
                 library.Get(EffectTemplates.SniperDeath),
             });
+            system.AddComponent<HalfReserve>();
             return system;
         });
     }

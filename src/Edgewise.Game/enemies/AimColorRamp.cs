@@ -1,5 +1,6 @@
 using System.Collections;
 using Edgewise.Engine.Rendering;
+using Edgewise.Engine.Routines;
 using Edgewise.Engine.Timing;
 
 namespace Edgewise.Game.Enemies;
@@ -19,6 +20,9 @@ internal sealed class AimColorRamp(Enemy enemy, Stack<AimColorRamp> free) : IEnu
     private Action? _onComplete;
 
     public object? Current => null;
+
+    /// <summary>The routine that last ran this ramp, started again for the ramp's next run.</summary>
+    public Routine? Handle { get; set; }
 
     /// <summary>Sets the ramp up from the start; the next <see cref="MoveNext"/> shows its first blend.</summary>
     public void Begin(Color start, Color finish, float time, Action? onComplete)

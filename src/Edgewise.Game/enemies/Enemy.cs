@@ -41,14 +41,28 @@ public sealed class Enemy : InjectedMono
     [Get] private BodyMovement _movement = null!;
     [In] private EnemyDeathsTracker _tracker = null!;
     private Routine? _shootRoutine;
+    private readonly ShootCycle _shootCycle;
+    private Routine _chargeRoutine;
 
-    // Shot after shot the cycle reuses its waits, gates, charges and colour ramps: a shot allocates only its
-    // routine handles and its bullet. A wait is read when it is yielded, so one instance serves every routine.
+    // Shot after shot the cycle reuses its waits, gates, charges, colour ramps and routine handles, so a shot
+    // allocates nothing of its own. A wait is read when it is yielded, so one instance serves every routine.
     private readonly WaitForSeconds _aimWait = new(0f);
     private readonly WaitForSeconds _delayWait = new(0f);
     private readonly Stack<Gate> _freeGates = new();
     private readonly Stack<AimColorRamp> _freeRamps = new();
     private readonly Stack<ChargeCycle> _freeCharges = new();
+
+    /// <summary>Made with the enemy: the first shot in play finds its cycle, gate, charge, ramps and handles ready.</summary>
+    public Enemy()
+    {
+        _shootCycle = new ShootCycle(this);
+        _shootRoutine = ReserveRoutine();
+        _chargeRoutine = ReserveRoutine();
+        _freeGates.Push(new Gate());
+        _freeCharges.Push(new ChargeCycle(this));
+        for (var i = 0; i < 2; i++)
+            _freeRamps.Push(new AimColorRamp(this, _freeRamps) { Handle = ReserveRoutine() });
+    }
 
     /// <summary>True from the start of the enemy's removal on: it no longer counts as standing.</summary>
     public bool IsRemoved { get; private set; }
@@ -66,32 +80,19 @@ public sealed class Enemy : InjectedMono
         if (collider.GameObject.GetComponent<Player>() is null)
             return;
         _observeTrigger.SetActive(false);
-        if (_shootRoutine is not null)
-            StopRoutine(_shootRoutine);
-        _shootRoutine = StartRoutine(Shoot(collider));
+        StopRoutine(_shootRoutine);
+        _shootRoutine = RestartRoutine(_shootRoutine, Shoot(collider));
     }
 
-    /// <summary>The shoot routine for <paramref name="collider"/> (not yet started): aim, check the view, charge and shoot, repeat.</summary>
+    /// <summary>
+    /// The shoot routine for <paramref name="collider"/> (not yet started): aim, check the view, charge and shoot,
+    /// repeat. The enemy's own cycle runs on one body from start to start; while that one runs, another is made.
+    /// </summary>
     public IEnumerator Shoot(Collider collider)
     {
-        var aimTime = _aimTime;
-        var charged = RentGate();
-        while (true)
-        {
-            enemyAim.StartFollow(collider);
-            _aimWait.Seconds = aimTime;
-            yield return _aimWait;
-            if (!enemyAim.IsOnView())
-            {
-                ReturnGate(charged);
-                UpdateView();
-                yield break;
-            }
-            StartRoutine(ChargeAndShoot(charged.Open));
-            enemyAim.StopFollow();
-            yield return charged;
-            charged.IsOpen = false;
-        }
+        var cycle = _shootRoutine is { IsDone: false } ? new ShootCycle(this) : _shootCycle;
+        cycle.Begin(collider);
+        return cycle;
     }
 
     /// <summary>The charge routine: ramp white to red, shoot, ramp yellow to white, pause, then <paramref name="onComplete"/>.</summary>
@@ -113,7 +114,7 @@ public sealed class Enemy : InjectedMono
         if (!_freeRamps.TryPop(out var ramp))
             ramp = new AimColorRamp(this, _freeRamps);
         ramp.Begin(start, finish, time, onComplete);
-        StartRoutine(ramp);
+        ramp.Handle = RestartRoutine(ramp.Handle, ramp);
     }
 
     /// <summary>Stops the aim and re-arms the observe volume (off for one frame, then on).</summary>
@@ -152,6 +153,75 @@ public sealed class Enemy : InjectedMono
     }
 
     private void ReturnGate(Gate gate) => _freeGates.Push(gate);
+
+    /// <summary>
+    /// The body of <see cref="Shoot"/>, step by step: aim for the aim time (read when the cycle begins); out of view,
+    /// give the gate back and re-arm the volume; in view, start the charge and wait for its gate, then aim again.
+    /// A cycle stopped midway keeps its gate out of the pool: the charge it started may still open it.
+    /// </summary>
+    private sealed class ShootCycle(Enemy enemy) : IEnumerator
+    {
+        private Collider? _collider;
+        private Gate? _charged;
+        private float _aimTime;
+        private bool _charging;
+        private bool _begun;
+
+        public object? Current { get; private set; }
+
+        public void Begin(Collider collider)
+        {
+            _collider = collider;
+            _charged = null;
+            _charging = false;
+            _begun = false;
+            Current = null;
+        }
+
+        public bool MoveNext()
+        {
+            if (_collider is null)
+                return false;
+            if (!_begun)
+            {
+                _begun = true;
+                _aimTime = enemy._aimTime;
+                _charged = enemy.RentGate();
+                return Aim();
+            }
+            var charged = _charged!;
+            if (_charging)
+            {
+                charged.IsOpen = false;
+                return Aim();
+            }
+            if (!enemy.enemyAim.IsOnView())
+            {
+                enemy.ReturnGate(charged);
+                _charged = null;
+                _collider = null;
+                Current = null;
+                enemy.UpdateView();
+                return false;
+            }
+            enemy._chargeRoutine = enemy.RestartRoutine(enemy._chargeRoutine, enemy.ChargeAndShoot(charged.Open));
+            enemy.enemyAim.StopFollow();
+            _charging = true;
+            Current = charged;
+            return true;
+        }
+
+        public void Reset() => throw new NotSupportedException("a shoot cycle is set up again with Begin");
+
+        private bool Aim()
+        {
+            _charging = false;
+            enemy.enemyAim.StartFollow(_collider!);
+            enemy._aimWait.Seconds = _aimTime;
+            Current = enemy._aimWait;
+            return true;
+        }
+    }
 
     /// <summary>A wait that a completion callback opens; reused from shot to shot, so its callback is made once.</summary>
     private sealed class Gate : CustomWait

@@ -29,9 +29,16 @@ public sealed class EnemyAim : InjectedMono
 
     private Collider? _currentTarget;
     private Routine? _followRoutine;
-    private AimFollow? _follow;
+    private readonly AimFollow _follow;
     private Vector2 _lookPoint;
     private bool _hasLookPoint;
+
+    // The follow's body and handle are made with the aim, so no follow in play makes anything.
+    public EnemyAim()
+    {
+        _follow = new AimFollow(this);
+        _followRoutine = ReserveRoutine();
+    }
 
     /// <summary>The aim point in the x-y plane: where the view ray last struck the target.</summary>
     public Vector2 LookPoint => _lookPoint;
@@ -51,9 +58,8 @@ public sealed class EnemyAim : InjectedMono
             StopRoutine(_followRoutine);
         }
         // At most one follow runs (the previous one was stopped above), so its routine body is reused.
-        _follow ??= new AimFollow(this);
         _follow.Begin(collider);
-        _followRoutine = StartRoutine(_follow);
+        _followRoutine = RestartRoutine(_followRoutine, _follow);
     }
 
     /// <summary>Stops following; the aim point keeps its value.</summary>

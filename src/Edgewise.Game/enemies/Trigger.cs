@@ -1,4 +1,5 @@
 using System.Collections;
+using Edgewise.Engine.Routines;
 using Edgewise.Engine.Simulation;
 using Edgewise.Template.Framework;
 
@@ -13,6 +14,15 @@ namespace Edgewise.Game.Enemies;
 public sealed class Trigger : InjectedMono
 {
     [Get] private Collider _trigger = null!;
+    private readonly SkippedFrame _skipFrame;
+    private Routine _skipFrameRoutine;
+
+    // The re-arm's body and handle are made with the relay, so no re-arm in play makes anything.
+    public Trigger()
+    {
+        _skipFrame = new SkippedFrame(this);
+        _skipFrameRoutine = ReserveRoutine();
+    }
 
     /// <summary>Raised with each collider that enters the volume.</summary>
     public event Action<Collider>? TriggerEnter;
@@ -29,16 +39,34 @@ public sealed class Trigger : InjectedMono
     public void SetActive(bool active) => _trigger.Enabled = active;
 
     /// <summary>Switches the volume off for one frame and on again, whatever its state before.</summary>
-    public void ResetActive() => StartRoutine(SkipFrame());
+    public void ResetActive()
+    {
+        // A re-arm still under way ends here: the one starting now switches the volume off and on again itself.
+        StopRoutine(_skipFrameRoutine);
+        _skipFrame.Begin();
+        _skipFrameRoutine = RestartRoutine(_skipFrameRoutine, _skipFrame);
+    }
 
     protected override void OnTriggerEnter(Collider other) => TriggerEnter?.Invoke(other);
 
     protected override void OnTriggerExit(Collider other) => TriggerExit?.Invoke(other);
 
-    private IEnumerator SkipFrame()
+    /// <summary>The body of <see cref="ResetActive"/>: volume off, one frame, volume on; one object for every re-arm.</summary>
+    private sealed class SkippedFrame(Trigger trigger) : IEnumerator
     {
-        _trigger.Enabled = false;
-        yield return null;
-        _trigger.Enabled = true;
+        private bool _off;
+
+        public object? Current => null;
+
+        public void Begin() => _off = false;
+
+        public bool MoveNext()
+        {
+            trigger._trigger.Enabled = _off;
+            _off = !_off;
+            return _off;
+        }
+
+        public void Reset() => throw new NotSupportedException("a skipped frame is set up again with Begin");
     }
 }

@@ -25,14 +25,16 @@ public sealed class CheckGround : InjectedMono
 
     [Get] private Rigidbody _rigidbody = null!;
     [GetChild] private Animator _animator = null!;
-    private readonly WaitUntil _landed;
-    private readonly Action _onFell;
+    private readonly DeferredCall _landing;
+    private readonly FallWatch _fallWatch;
     private Routine? _loopRoutine;
+    private Routine _watchRoutine;
 
     public CheckGround()
     {
-        _landed = new WaitUntil(Fell);
-        _onFell = OnFell;
+        _landing = new DeferredCall(new WaitUntil(Fell), OnFell);
+        _fallWatch = new FallWatch(this);
+        _watchRoutine = ReserveRoutine();
     }
 
     /// <summary>Same as <see cref="Fell"/>.</summary>
@@ -68,29 +70,34 @@ public sealed class CheckGround : InjectedMono
 
     private void Watch()
     {
-        var loop = StartRoutine(Loop());
+        // The watch keeps no state of its own, so one body serves every watch, even two at once.
+        var loop = RestartRoutine(_watchRoutine, _fallWatch);
+        _watchRoutine = loop;
         // A body already falling ends the loop in its first step; the landing wait it started is the watch then.
         if (!loop.IsDone)
             _loopRoutine = loop;
     }
 
-    private IEnumerator Loop()
+    /// <summary>The watch for a fall: every frame until the body falls, then the fall is shown and the watch ends.</summary>
+    private sealed class FallWatch(CheckGround check) : IEnumerator
     {
-        while (true)
+        public object? Current => null;
+
+        public bool MoveNext()
         {
-            if (_rigidbody.Velocity.Y < FallingVelocity)
-            {
-                Fall();
-                yield break;
-            }
-            yield return null;
+            if (!(check._rigidbody.Velocity.Y < FallingVelocity))
+                return true;
+            check.Fall();
+            return false;
         }
+
+        public void Reset() => throw new NotSupportedException("the fall watch is started again as it is");
     }
 
     private void Fall()
     {
         _animator.Play(FallState);
-        _loopRoutine = InvokeOutExtension.InvokeOut(_landed, _onFell, this);
+        _loopRoutine = _landing.Start(this);
     }
 
     private void OnFell()

@@ -64,7 +64,23 @@ public sealed class DashAtack : InjectedMono
     private float _pushed;
     private float _dashLength;
     private Routine? _pushBack;
+    private Routine _lastPushBack;
+    private readonly PushBackStep _pushBackStep;
     private Routine? _growth;
+    private readonly GrowStep _growStep;
+    private readonly PresentationStep _presentationStep;
+    private Routine _presentationRoutine;
+
+    // Every routine of a dash has its body and handle from the start, so no dash in play makes any.
+    public DashAtack()
+    {
+        _pushBackStep = new PushBackStep(this);
+        _lastPushBack = ReserveRoutine();
+        _growStep = new GrowStep(this);
+        _growth = ReserveRoutine();
+        _presentationStep = new PresentationStep(this);
+        _presentationRoutine = ReserveRoutine();
+    }
     private Vector3 _growTarget;
 
     /// <summary>True from <see cref="Dash"/> until the presentation ends.</summary>
@@ -114,7 +130,12 @@ public sealed class DashAtack : InjectedMono
         }
         var position = Transform.Position;
         _lastDashDirection = new Vector2(target.X - position.X, target.Y - position.Y);
-        StartRoutine(Presentation(time, target));
+        // Presentations may overlap (a dash started while one shows); only a finished one's body is reused.
+        var presentation = _presentationRoutine.IsDone ? _presentationStep : new PresentationStep(this);
+        presentation.Begin(time, target);
+        var routine = RestartRoutine(ReferenceEquals(presentation, _presentationStep) ? _presentationRoutine : null, presentation);
+        if (ReferenceEquals(presentation, _presentationStep))
+            _presentationRoutine = routine;
     }
 
     /// <summary>The dash effect is off at level start.</summary>
@@ -134,7 +155,7 @@ public sealed class DashAtack : InjectedMono
         isDashing = false;
     }
 
-    private IEnumerator Presentation(float time, Vector2 target)
+    private void BeginPresentation(float time, Vector2 target)
     {
         _particles?.Play();
         var position = Transform.Position;
@@ -151,8 +172,10 @@ public sealed class DashAtack : InjectedMono
             _trailRenderer.Time = time;
         }
         _animator.CrossFade(_settings.animationTag, CrossFadeDuration);
-        yield return _presentation;
+    }
 
+    private void EndPresentation(bool flip)
+    {
         FlipX = flip;
         FlipY = false;
         _trailRenderer?.Emitting = false;
@@ -168,17 +191,14 @@ public sealed class DashAtack : InjectedMono
         CheckWalls();
         _model.SetActive(true);
         EndDash();
-        var pushBack = StartRoutine(PushBack());
+        // The push-back keeps no state of its own, so one body serves every push-back.
+        var pushBack = RestartRoutine(_lastPushBack, _pushBackStep);
+        _lastPushBack = pushBack;
         _pushBack = pushBack.IsDone ? null : pushBack;
     }
 
-    private IEnumerator PushBack()
+    private void EndPushBack()
     {
-        while (_stuck)
-        {
-            CheckWalls();
-            yield return null;
-        }
         _pushBack = null;
         _particles?.Stop();
         ColliderGrow();
@@ -212,24 +232,100 @@ public sealed class DashAtack : InjectedMono
         _growTarget = full;
         SetBodyActive(true);
         _collider.Size = Vector3.Zero;
-        _growth = StartRoutine(Grow(full));
+        // The growth before was stopped above, so its body is free for this one.
+        _growStep.Begin(full);
+        _growth = RestartRoutine(_growth, _growStep);
     }
 
-    private IEnumerator Grow(Vector3 full)
+    /// <summary>The presentation of one dash: shown at once, ended after <see cref="PresentationTime"/>.</summary>
+    private sealed class PresentationStep(DashAtack dash) : IEnumerator
     {
-        if (!(_colliderGrowTime > 0f))
+        private float _time;
+        private Vector2 _target;
+        private bool _flip;
+        private bool _shown;
+
+        public object? Current => dash._presentation;
+
+        public void Begin(float time, Vector2 target)
         {
-            // Without a usable growth time the collider comes back whole rather than never.
-            _collider.Size = full;
-            yield break;
+            _time = time;
+            _target = target;
+            _shown = false;
         }
-        var current = 0f;
-        while (current != _colliderGrowTime)
+
+        public bool MoveNext()
         {
-            current = MoveTowards(current, _colliderGrowTime, GameTime.Delta);
-            _collider.Size = full * (current / _colliderGrowTime);
-            yield return null;
+            if (_shown)
+            {
+                dash.EndPresentation(_flip);
+                return false;
+            }
+            _shown = true;
+            _flip = _target.X < dash.Transform.Position.X;
+            dash.BeginPresentation(_time, _target);
+            return true;
         }
+
+        public void Reset() => throw new NotSupportedException("a presentation is set up again with Begin");
+    }
+
+    /// <summary>The push-back: one wall check a frame while stuck, then the collider grows back.</summary>
+    private sealed class PushBackStep(DashAtack dash) : IEnumerator
+    {
+        public object? Current => null;
+
+        public bool MoveNext()
+        {
+            if (dash._stuck)
+            {
+                dash.CheckWalls();
+                return true;
+            }
+            dash.EndPushBack();
+            return false;
+        }
+
+        public void Reset() => throw new NotSupportedException("the push-back is started again as it is");
+    }
+
+    /// <summary>The collider's growth from zero to <c>full</c> over the growth time, one step a frame.</summary>
+    private sealed class GrowStep(DashAtack dash) : IEnumerator
+    {
+        private Vector3 _full;
+        private float _current;
+        private bool _begun;
+
+        public object? Current => null;
+
+        public void Begin(Vector3 full)
+        {
+            _full = full;
+            _current = 0f;
+            _begun = false;
+        }
+
+        public bool MoveNext()
+        {
+            var growTime = dash._colliderGrowTime;
+            if (!_begun)
+            {
+                _begun = true;
+                if (!(growTime > 0f))
+                {
+                    // Without a usable growth time the collider comes back whole rather than never.
+                    dash._collider.Size = _full;
+                    return false;
+                }
+            }
+            if (_current == growTime)
+                return false;
+            _current = MoveTowards(_current, growTime, GameTime.Delta);
+            dash._collider.Size = _full * (_current / growTime);
+            return true;
+        }
+
+        public void Reset() => throw new NotSupportedException("a growth is set up again with Begin");
     }
 
     private static float MoveTowards(float current, float target, float maxDelta) =>

@@ -71,8 +71,9 @@ public sealed class Player : SingleMono
 
     private readonly RaycastHit[] _forwardHits = new RaycastHit[ForwardHitsCapacity];
     private readonly WaitForSeconds _lockOut = new(0f);
-    private readonly WaitWhile _whileDashing;
-    private readonly Action _runQueuedDash;
+    private readonly DeferredCall _queuedDash;
+    private readonly LockOutStep _lockOutStep;
+    private Routine _lockOutRoutine;
     private readonly Action _stopAfterMove;
     private bool _canAttack = true;
     private int _hitsCount;
@@ -82,8 +83,9 @@ public sealed class Player : SingleMono
 
     public Player()
     {
-        _whileDashing = new WaitWhile(IsDashing);
-        _runQueuedDash = RunQueuedDash;
+        _queuedDash = new DeferredCall(new WaitWhile(IsDashing), RunQueuedDash);
+        _lockOutStep = new LockOutStep(this);
+        _lockOutRoutine = ReserveRoutine();
         _stopAfterMove = StopAfterMove;
     }
 
@@ -212,7 +214,7 @@ public sealed class Player : SingleMono
     {
         _queueDash = false;
         _queuedTarget = target;
-        InvokeOutExtension.InvokeOut(_whileDashing, _runQueuedDash, this);
+        _queuedDash.Start(this);
     }
 
     private void RunQueuedDash()
@@ -257,13 +259,18 @@ public sealed class Player : SingleMono
             _signalBus.Fire(new DashHitSignal(parts, coins));
     }
 
-    private void Jump(Vector2 direction, bool collide) => StartRoutine(LockOut(direction, collide));
-
-    private IEnumerator LockOut(Vector2 direction, bool collide)
+    private void Jump(Vector2 direction, bool collide)
     {
-        _canAttack = false;
-        _lockOut.Seconds = _dashTime;
-        yield return _lockOut;
+        // Lock-outs may overlap (a queued dash during a long dash time); only a finished one's body is reused.
+        var step = _lockOutRoutine.IsDone ? _lockOutStep : new LockOutStep(this);
+        step.Begin(direction, collide);
+        var routine = RestartRoutine(ReferenceEquals(step, _lockOutStep) ? _lockOutRoutine : null, step);
+        if (ReferenceEquals(step, _lockOutStep))
+            _lockOutRoutine = routine;
+    }
+
+    private void EndLockOut(Vector2 direction, bool collide)
+    {
         if (collide)
         {
             if (IsAlive(_hitWallsParticle))
@@ -273,6 +280,38 @@ public sealed class Player : SingleMono
         }
         _canAttack = true;
         _body.AddForce(new Vector3(direction.X * _jumpForce, direction.Y * _jumpForce, 0f), ForceMode.Force);
+    }
+
+    /// <summary>The lock-out after a dash: no attack for the dash time, then the wall stop (if the dash hit a wall) and the jump.</summary>
+    private sealed class LockOutStep(Player player) : IEnumerator
+    {
+        private Vector2 _direction;
+        private bool _collide;
+        private bool _waited;
+
+        public object? Current => player._lockOut;
+
+        public void Begin(Vector2 direction, bool collide)
+        {
+            _direction = direction;
+            _collide = collide;
+            _waited = false;
+        }
+
+        public bool MoveNext()
+        {
+            if (_waited)
+            {
+                player.EndLockOut(_direction, _collide);
+                return false;
+            }
+            _waited = true;
+            player._canAttack = false;
+            player._lockOut.Seconds = player._dashTime;
+            return true;
+        }
+
+        public void Reset() => throw new NotSupportedException("a lock-out is set up again with Begin");
     }
 
     private void Move() => Transform.DoMove(target, _dashTime).OnComplete(_stopAfterMove);

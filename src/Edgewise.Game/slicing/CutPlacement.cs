@@ -27,7 +27,7 @@ internal static class CutPlacement
         if (mesh is null || mesh.VertexCount == 0)
             return hitPoint;
         var toWorld = target.Transform.LocalToWorldMatrix;
-        var vertices = mesh.Vertices;
+        var vertices = mesh.VertexSpan;
         var lowest = float.PositiveInfinity;
         var highest = float.NegativeInfinity;
         for (var i = 0; i < vertices.Length; i++)

@@ -16,6 +16,8 @@ namespace Edgewise.Game.Slicing;
 /// Cuts what the dash ray reports along the dash. Each object is split by the plane through its ray hit that
 /// holds the dash line and the viewing axis (normal (−d.y, d.x, 0) for the dash direction d), moved off the
 /// object's faces where the ray only grazes it (<see cref="CutPlacement"/>), and replaced by its two halves: free bodies confined to the x-y plane (constraint mask 56), every one a <see cref="BulletObstacle"/>.
+/// Halves are copies of <see cref="HalfTemplates"/>, cut for reuse: a half removed later serves a later cut, mesh,
+/// shape, body and all, so a cut allocates nothing once halves have come and gone.
 /// Both passes walk the hits in buffer order and end at the first hit that is not theirs, or at the first object
 /// the slicer cannot cut. Cut objects are removed at the end of the frame, so the coin pass still sees a part
 /// the part pass cut. Halves are objects at the scene's root, so they outlive the part's parent.
@@ -65,33 +67,22 @@ public static class LinearCut
             if (RendererMissing(part.meshRenderer, obj))
                 return cut;
             var material = part.meshRenderer.Material;
-            var pose = Pose.Of(obj.Transform);
             var point = CutPlacement.PlanePoint(obj, hits[i].Point, normal);
-            var hull = obj.Slice(point, normal, material);
+            var hull = obj.SliceForReuse(point, normal, material);
             if (hull is null)
                 return cut;
             PlayTrace.Cut(obj, point, normal);
-            var lower = hull.CreateLowerHull();
-            var upper = hull.CreateUpperHull();
-            AddConvexCollider(lower);
-            AddConvexCollider(upper);
+            var lower = hull.CreateLowerHull(HalfTemplates.Part);
+            var upper = hull.CreateUpperHull(HalfTemplates.Part);
 
-            var lowerPart = lower.AddComponent<SlicePart>();
-            var upperPart = upper.AddComponent<SlicePart>();
+            var lowerPart = lower.GetComponent<SlicePart>()!;
+            var upperPart = upper.GetComponent<SlicePart>()!;
             upperPart.Init();
             lowerPart.Init();
             lowerPart.anchor = part.anchor;
             upperPart.anchor = part.anchor;
-
-            pose.ApplyTo(lower.Transform);
-            pose.ApplyTo(upper.Transform);
-            var lowerBody = AddHalfBody(lower);
-            var upperBody = AddHalfBody(upper);
-            ReleasePartHalf(lowerPart, lowerBody, -1f);
-            ReleasePartHalf(upperPart, upperBody, 1f);
-
-            upper.AddComponent<BulletObstacle>();
-            lower.AddComponent<BulletObstacle>();
+            ReleasePartHalf(lowerPart, lower.GetComponent<Rigidbody>()!, -1f);
+            ReleasePartHalf(upperPart, upper.GetComponent<Rigidbody>()!, 1f);
             SetMaterial(lower, upper, material);
             Flash(lower, upper);
             EngineObject.Destroy(obj);
@@ -116,31 +107,21 @@ public static class LinearCut
             if (RendererMissing(coin.meshRenderer, obj))
                 return cut;
             var material = coin.meshRenderer.Material;
-            var pose = Pose.Of(obj.Transform);
             coin.PlayParticles();
             var point = CutPlacement.PlanePoint(obj, hits[i].Point, normal);
-            var hull = obj.Slice(point, normal, material);
+            var hull = obj.SliceForReuse(point, normal, material);
             if (hull is null)
                 return cut;
             PlayTrace.Cut(obj, point, normal);
             coin.PlayCutSound();
-            var lower = hull.CreateLowerHull();
-            var upper = hull.CreateUpperHull();
-            AddConvexCollider(lower);
-            AddConvexCollider(upper);
+            var lower = hull.CreateLowerHull(HalfTemplates.Coin);
+            var upper = hull.CreateUpperHull(HalfTemplates.Coin);
             ScheduleFade(lower, upper);
 
-            pose.ApplyTo(lower.Transform);
-            pose.ApplyTo(upper.Transform);
-            var lowerBody = AddHalfBody(lower);
-            var upperBody = AddHalfBody(upper);
             var lowerSide = (float)EngineRandom.Range(CoinSideSpeedMin, CoinSideSpeedMax);
             var upperSide = (float)EngineRandom.Range(CoinSideSpeedMin, CoinSideSpeedMax);
-            Push(lowerBody, new Vector3(lowerSide, -CoinLowerSpeed, 0f), -1f);
-            Push(upperBody, new Vector3(upperSide, CoinUpperSpeed, 0f), 1f);
-
-            upper.AddComponent<BulletObstacle>();
-            lower.AddComponent<BulletObstacle>();
+            Push(lower.GetComponent<Rigidbody>()!, new Vector3(lowerSide, -CoinLowerSpeed, 0f), -1f);
+            Push(upper.GetComponent<Rigidbody>()!, new Vector3(upperSide, CoinUpperSpeed, 0f), 1f);
             SetMaterial(lower, upper, material);
             Flash(lower, upper);
             EngineObject.Destroy(obj);
@@ -152,8 +133,8 @@ public static class LinearCut
     // Both halves show the hit: white for a couple of frames.
     private static void Flash(GameObject lower, GameObject upper)
     {
-        lower.AddComponent<HitFlash>().Play();
-        upper.AddComponent<HitFlash>().Play();
+        lower.GetComponent<HitFlash>()!.Play();
+        upper.GetComponent<HitFlash>()!.Play();
     }
 
     // Like an object the slicer cannot cut, one without a renderer ends the pass; the dash itself goes on.
@@ -163,26 +144,6 @@ public static class LinearCut
             return false;
         Log.Warning($"{obj} has no mesh renderer to take the cut's material from: it is not cut");
         return true;
-    }
-
-    // The collider is the convex hull of every vertex of the half as drawn, so no corner of it is lost. It is given
-    // its points before it goes live: added to the live half, it would build its shape once from the mesh and
-    // again from the points.
-    private static void AddConvexCollider(GameObject half)
-    {
-        half.SetActive(false);
-        var collider = half.AddComponent<MeshCollider>();
-        var mesh = half.GetComponent<MeshFilter>()!.Mesh;
-        if (mesh is not null)
-            collider.SetPoints(mesh.Vertices);
-        half.SetActive(true);
-    }
-
-    private static Rigidbody AddHalfBody(GameObject half)
-    {
-        var body = half.AddComponent<Rigidbody>();
-        body.Constraints = HalfConstraints;
-        return body;
     }
 
     // A half that covers its part's anchor stays pinned where it was cut; any other half flies off.
@@ -226,20 +187,4 @@ public static class LinearCut
                 EngineObject.Destroy(lower);
             });
         });
-
-    /// <summary>An object's world position, Euler angles and local scale, saved before the cut and given to its halves.</summary>
-    private readonly record struct Pose(Vector3 Position, Vector3 EulerAngles, Vector3 LocalScale)
-    {
-        public static Pose Of(Transform transform) => new(transform.Position, transform.EulerAngles, transform.LocalScale);
-
-        public void ApplyTo(Transform transform)
-        {
-            // Halves are free objects of the scene: under the part's parent they would go with it (an enemy
-            // removed by the same dash would take the halves of its body parts along).
-            transform.SetParent(null, worldPositionStays: true);
-            transform.Position = Position;
-            transform.EulerAngles = EulerAngles;
-            transform.LocalScale = LocalScale;
-        }
-    }
 }

@@ -126,6 +126,110 @@ public sealed class RoutineTests : EngineTest
         Assert.False(_host.Exists);
     }
 
+    [Fact]
+    public void A_routine_started_again_on_its_handle_ended_in_an_earlier_frame_takes_the_handle_over()
+    {
+        Setup();
+        var order = new List<string>();
+        var handle = _host.StartRoutine(AfterWait(null, () => order.Add("first")));
+        Host.RunFrames(2);
+        Assert.True(handle.IsDone);
+
+        var again = _host.RestartRoutine(handle, AfterWait(new WaitForSeconds(0.1f), () => order.Add("second")));
+        _host.StartRoutine(WaitFor(again, () => order.Add("waiter")));
+        Assert.Same(handle, again);
+        Assert.False(again.IsDone);
+
+        Host.RunFrames(10);
+        Assert.Equal(["first", "second", "waiter"], order);
+        Assert.True(again.IsDone);
+    }
+
+    public enum Taken
+    {
+        Running,
+        EndedThisFrame,
+        OtherHosts,
+        NeverRan,
+    }
+
+    [Theory]
+    // A handle that cannot serve is left as it is and the routine gets its own: a running one keeps running, and
+    // one that ended this frame keeps its place until the frame's end, so the order of resumption never changes.
+    [InlineData(Taken.Running)]
+    [InlineData(Taken.EndedThisFrame)]
+    [InlineData(Taken.OtherHosts)]
+    [InlineData(Taken.NeverRan)]
+    public void A_handle_that_cannot_serve_again_is_left_alone_and_a_new_one_is_made(Taken taken)
+    {
+        var order = new List<string>();
+        RoutineHost other = null!;
+        LoadScene(_ =>
+        {
+            _host = new GameObject("host").AddComponent<RoutineHost>();
+            other = new GameObject("other").AddComponent<RoutineHost>();
+        });
+        var handle = taken switch
+        {
+            Taken.Running => _host.StartRoutine(AfterWait(new WaitForSeconds(0.05f), () => order.Add("old"))),
+            Taken.EndedThisFrame => _host.StartRoutine(Ended()),
+            Taken.OtherHosts => other.StartRoutine(Ended()),
+            _ => Routine.Finished,
+        };
+        if (taken == Taken.OtherHosts)
+            Host.Step();
+
+        var started = _host.RestartRoutine(handle, AfterWait(null, () => order.Add("new")));
+        Host.RunFrames(10);
+
+        Assert.NotSame(handle, started);
+        Assert.Equal(taken == Taken.Running ? ["new", "old"] : ["new"], order);
+    }
+
+    [Fact]
+    public void A_reserved_handle_and_a_reused_body_start_again_and_again_making_nothing()
+    {
+        Setup();
+        var body = new Countdown();
+        var handle = _host.ReserveRoutine();
+        Assert.True(handle.IsDone);
+
+        var bytes = Allocations.InCalls(() =>
+        {
+            body.Begin(2);
+            handle = _host.RestartRoutine(handle, body);
+            Host.RunFrames(3);
+        }, times: 20);
+
+        Assert.Equal(0, bytes);
+        Assert.Equal(21 * 3, body.Steps);
+    }
+
+    private static IEnumerator Ended()
+    {
+        yield break;
+    }
+
+    /// <summary>A routine body set up anew for each run: <c>frames</c> frames of waiting, counted.</summary>
+    private sealed class Countdown : IEnumerator
+    {
+        private int _left;
+
+        public int Steps { get; private set; }
+
+        public object? Current => null;
+
+        public void Begin(int frames) => _left = frames;
+
+        public bool MoveNext()
+        {
+            Steps++;
+            return _left-- > 0;
+        }
+
+        public void Reset() => throw new NotSupportedException();
+    }
+
     private static IEnumerator AfterWait(object? wait, Action then)
     {
         yield return wait;

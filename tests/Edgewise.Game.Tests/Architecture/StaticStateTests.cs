@@ -46,6 +46,8 @@ public sealed class StaticStateTests : IDisposable
         ["Edgewise.Engine.Tweens.TweenRunner._tweens"] = "grow-only storage; the reset kills the tweens and empties it by its count",
         ["Edgewise.Engine.Simulation.StableHashing._fixed"] = "the runtime's hash seed is fixed once for the process, before anything hashes",
         ["Edgewise.Engine.CopyShelf.Enabled"] = "a switch of the process (benchmarks turn copy reuse off to measure it)",
+        ["Edgewise.Game.Slicing.HalfTemplates._part"] = "the template of a part's half, built once a process; copies of it are the engine's, which the reset drops",
+        ["Edgewise.Game.Slicing.HalfTemplates._coin"] = "the template of a coin's half, built once a process; copies of it are the engine's, which the reset drops",
         ["Edgewise.Game.Level.FirstUseWarmUp._done"] = "once per process: the compiled code it warms outlives every reset",
         ["Edgewise.Engine.Hosting.CodeWarmUp._thread"] = "once per process: the compiled code outlives every reset",
         ["Edgewise.Engine.Hosting.CodeWarmUp._finished"] = "once per process: the compiled code outlives every reset",

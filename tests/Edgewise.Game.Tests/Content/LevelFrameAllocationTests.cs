@@ -16,8 +16,10 @@ public sealed class LevelFrameAllocationTests
     private const int IntoPlay = 200;
 
     [Theory]
-    // The first level (one gunner) and the last (every kind of object at once).
+    // The first level (one gunner), a sniper's (out of its view the sniper aims, looks and re-arms its volume over
+    // and over) and level 12 (every kind of object at once).
     [InlineData(1)]
+    [InlineData(7)]
     [InlineData(12)]
     public void A_level_in_play_allocates_nothing_a_frame(int level)
     {

@@ -69,6 +69,46 @@ public sealed class DeferredCallTests : TemplateSceneTest
         Assert.Throws<ArgumentNullException>(() => routine.Stop(null!));
     }
 
+    [Fact]
+    public void A_kept_call_started_after_its_last_run_fires_again_on_the_same_handle_making_nothing()
+    {
+        GameObject? owner = null;
+        LoadWithSystem(_ => owner = new GameObject("owner"));
+        var host = owner!.AddComponent<Owner>();
+        var fired = 0;
+        var call = new DeferredCall(new WaitForSecondsRealtime(0.05f), () => fired++);
+        var first = call.Start(host);
+        Host.RunFrames(5);
+        Assert.Equal(1, fired);
+        Assert.False(call.IsRunning);
+
+        Assert.Same(first, call.Start(host));
+        Host.RunFrames(5);
+        Assert.Equal(2, fired);
+        Assert.Equal(0, Allocations.InCalls(() => { call.Start(host); Host.RunFrames(5); }, times: 10));
+        Assert.Equal(2 + 11, fired);
+    }
+
+    [Fact]
+    public void A_kept_call_started_while_its_run_still_waits_runs_a_second_call_beside_it()
+    {
+        GameObject? owner = null;
+        LoadWithSystem(_ => owner = new GameObject("owner"));
+        var host = owner!.AddComponent<Owner>();
+        var open = false;
+        var fired = 0;
+        var call = new DeferredCall(new WaitUntil(() => open), () => fired++);
+        var first = call.Start(host);
+        var second = call.Start(host);
+        Host.RunFrames(3);
+        Assert.Equal(0, fired);
+
+        open = true;
+        Host.Step();
+        Assert.NotSame(first, second);
+        Assert.Equal(2, fired);
+    }
+
     private static void SystemObject() => Edgewise.Template.Services.SystemObject.Create();
 
     private static int CountRunners()

@@ -199,19 +199,25 @@ internal sealed class PhysicsShape : ITrackedShape
         GeometryChanged();
     }
 
-    /// <summary>Replaces the point cloud of a convex shape.</summary>
-    public void SetConvex(ReadOnlySpan<Vector3> points)
+    /// <summary>
+    /// Replaces the point cloud of a convex shape (each point multiplied by <paramref name="scale"/>). The geometry is
+    /// refilled in place; points that enclose no volume are refused and the shape keeps its old ones.
+    /// </summary>
+    public void SetConvex(ReadOnlySpan<Vector3> points, Vector3 scale)
     {
         ThrowIfRemoved();
         if (Kind != ShapeKind.Convex)
             throw new InvalidOperationException($"a {Kind} shape has no points");
-        var geometry = PhysicsWorld.CreatePointCloud(points);
         Withdraw();
-        _world.Untrack(_jitter);
-        _jitter = new ColliderShape(geometry, this);
-        _world.Track(this, _jitter);
-        UpdatePlacement();
-        Refresh();
+        try
+        {
+            _world.SetConvexPoints((ConvexPointShape)_jitter.Geometry, points, scale);
+        }
+        finally
+        {
+            UpdatePlacement();
+            Refresh();
+        }
     }
 
     /// <summary>Removes the shape for good.</summary>

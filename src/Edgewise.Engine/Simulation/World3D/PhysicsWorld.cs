@@ -3,7 +3,6 @@ using Jitter2;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
-using Jitter2.LinearMath;
 
 namespace Edgewise.Engine.Simulation;
 
@@ -32,6 +31,8 @@ internal sealed partial class PhysicsWorld : IDisposable
     private readonly List<OverlapTracker<PhysicsShape>.Pair> _triggerExits = [];
     private readonly List<CollisionRecord> _collisions = [];
     private readonly HashSet<ArbiterKey> _newArbiters = [];
+    // Scratch for the distinct points of a convex shape being built.
+    private readonly HashSet<Vector3> _distinctPoints = [];
     private readonly List<IDynamicTreeProxy> _candidates = [];
     private readonly List<ColliderShape> _triggerCandidates = [];
     private readonly Action<Arbiter> _onBeginCollide;
@@ -157,33 +158,21 @@ internal sealed partial class PhysicsWorld : IDisposable
     public PhysicsShape CreateSphere(Vector3 center, float radius) =>
         new(this, NextShapeId(), ShapeKind.Sphere, new SphereShape(MathF.Max(MathF.Abs(radius), PhysicsShape.MinimumExtent)), center, Vector3.Zero, radius);
 
-    /// <summary>The convex hull of a point cloud (interior points allowed), in the frame it will be placed in.</summary>
+    /// <summary>
+    /// The convex hull of a point cloud (interior points allowed), each point multiplied by <paramref name="scale"/>,
+    /// in the frame it will be placed in.
+    /// </summary>
     /// <exception cref="ArgumentException">The points span no volume, or one is not finite.</exception>
-    public PhysicsShape CreateConvex(ReadOnlySpan<Vector3> points) =>
-        new(this, NextShapeId(), ShapeKind.Convex, CreatePointCloud(points), Vector3.Zero, Vector3.Zero, 0f);
-
-    internal static PointCloudShape CreatePointCloud(ReadOnlySpan<Vector3> points)
+    public PhysicsShape CreateConvex(ReadOnlySpan<Vector3> points, Vector3 scale)
     {
-        var distinct = new List<JVector>(points.Length);
-        var seen = new HashSet<Vector3>();
-        foreach (var point in points)
-        {
-            if (!float.IsFinite(point.X) || !float.IsFinite(point.Y) || !float.IsFinite(point.Z))
-                throw new ArgumentException($"a convex shape's point {point} is not finite", nameof(points));
-            if (seen.Add(point))
-                distinct.Add(point.ToJitter());
-        }
-        if (distinct.Count < 4)
-            throw new ArgumentException($"a convex shape needs at least 4 distinct points not in one plane; got {distinct.Count}", nameof(points));
-        try
-        {
-            return new PointCloudShape(distinct.ToArray().AsSpan());
-        }
-        catch (InvalidOperationException exception)
-        {
-            throw new ArgumentException($"the {distinct.Count} points of a convex shape lie in one plane or on one line: they enclose no volume", nameof(points), exception);
-        }
+        var geometry = new ConvexPointShape();
+        geometry.SetPoints(points, scale, _distinctPoints);
+        return new(this, NextShapeId(), ShapeKind.Convex, geometry, Vector3.Zero, Vector3.Zero, 0f);
     }
+
+    /// <summary>Gives a convex shape's geometry new points, in place (see <see cref="CreateConvex"/>).</summary>
+    internal void SetConvexPoints(ConvexPointShape geometry, ReadOnlySpan<Vector3> points, Vector3 scale) =>
+        geometry.SetPoints(points, scale, _distinctPoints);
 
     /// <summary>
     /// Advances the world by <paramref name="dt"/> seconds: applies gathered forces and moves, simulates, then
