@@ -28,6 +28,11 @@ public sealed class S_CommonHealthManager : InjectedMono
     [SerializeField] private AudioClip? _deathSound;
     internal const string DeathSoundField = nameof(_deathSound);
 
+    // One delegate for every receiver, made with the pool: subscribing and unsubscribing then make nothing.
+    private readonly Action<float> _onTakeDamage;
+
+    public S_CommonHealthManager() => _onTakeDamage = OnTakeDamage;
+
     /// <summary>Raised at each death.</summary>
     public event Action? OnDeath;
 
@@ -61,7 +66,7 @@ public sealed class S_CommonHealthManager : InjectedMono
         foreach (var handler in _damageHandlers)
         {
             if (IsAlive(handler))
-                handler.OnTakeDamage += OnTakeDamage;
+                handler.OnTakeDamage += _onTakeDamage;
         }
     }
 
@@ -71,7 +76,7 @@ public sealed class S_CommonHealthManager : InjectedMono
         foreach (var handler in _damageHandlers)
         {
             if (handler is not null)
-                handler.OnTakeDamage -= OnTakeDamage;
+                handler.OnTakeDamage -= _onTakeDamage;
         }
     }
 }
