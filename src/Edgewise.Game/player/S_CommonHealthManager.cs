@@ -28,6 +28,12 @@ public sealed class S_CommonHealthManager : InjectedMono
     [SerializeField] private AudioClip? _deathSound;
     internal const string DeathSoundField = nameof(_deathSound);
 
+    // The pool's receiver of damage, made once: subscribing and unsubscribing a method group would make a new
+    // delegate each time, garbage in the frame of a death.
+    private readonly Action<float> _takeDamage;
+
+    public S_CommonHealthManager() => _takeDamage = OnTakeDamage;
+
     /// <summary>Raised at each death.</summary>
     public event Action? OnDeath;
 
@@ -61,7 +67,7 @@ public sealed class S_CommonHealthManager : InjectedMono
         foreach (var handler in _damageHandlers)
         {
             if (IsAlive(handler))
-                handler.OnTakeDamage += OnTakeDamage;
+                handler.OnTakeDamage += _takeDamage;
         }
     }
 
@@ -71,7 +77,7 @@ public sealed class S_CommonHealthManager : InjectedMono
         foreach (var handler in _damageHandlers)
         {
             if (handler is not null)
-                handler.OnTakeDamage -= OnTakeDamage;
+                handler.OnTakeDamage -= _takeDamage;
         }
     }
 }
