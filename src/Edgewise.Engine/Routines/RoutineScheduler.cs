@@ -17,7 +17,17 @@ internal static class RoutineScheduler
     private static readonly Stack<Routine> Spare = new();
     private static bool _hasFinished;
 
+    /// <summary>Spare handles a scene starts with at least, so the routines its play starts take handles already made.</summary>
+    public const int SpareFloor = 64;
+
     public static int Count => Active.Count;
+
+    /// <summary>Makes spare handles up to <see cref="SpareFloor"/>; called as a scene is built, before its play.</summary>
+    public static void TopUpSpares()
+    {
+        while (Spare.Count < SpareFloor)
+            Spare.Push(new Routine(null, null) { IsSpare = true });
+    }
 
     public static Routine Start(Behaviour host, IEnumerator body)
     {

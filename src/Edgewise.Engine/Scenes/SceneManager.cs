@@ -73,6 +73,7 @@ public static class SceneManager
             return;
         _pending = null;
         UnloadActive();
+        Routines.RoutineScheduler.TopUpSpares();
         // A hold asked for by the scene that ends must not freeze the next one.
         Timing.HitStop.Clear();
         Build(definition, _pendingIndex);

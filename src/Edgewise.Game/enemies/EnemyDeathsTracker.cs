@@ -12,7 +12,8 @@ namespace Edgewise.Game.Enemies;
 /// </summary>
 public sealed class EnemyDeathsTracker : InjectedMono
 {
-    private readonly List<Enemy> _enemies = [];
+    // Room for every enemy a level places, so the count at each death never grows the list in play.
+    private readonly List<Enemy> _enemies = new(32);
 
     /// <summary>Fires <see cref="FinishSignal"/>(true) when no enemy is left.</summary>
     public void CheckFinish()

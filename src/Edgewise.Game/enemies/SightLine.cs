@@ -30,6 +30,9 @@ public sealed class SightLine : Behaviour
     /// <summary>The beam's colour as drawn.</summary>
     public Color Color => _beam?.Material.Color ?? default;
 
+    // The beam's own material is made with the scene rather than on the enemy's first engagement in play.
+    protected override void Start() => _ = _beam?.Material;
+
     protected override void LateUpdate()
     {
         if (_enemy is null || _aim is null || _pivot is null || _beam is null)

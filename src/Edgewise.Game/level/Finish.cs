@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Edgewise.Engine;
 using Edgewise.Engine.Audio;
@@ -38,10 +37,24 @@ public class Finish : InjectedMono
     [SerializeField] private AudioClip? _loseSound;
     internal const string LoseSoundField = nameof(_loseSound);
     private bool _finished;
+    private DeferredCall? _afterWin;
+    private DeferredCall? _landing;
+    private DeferredCall? _winView;
+    private DeferredCall? _loseView;
+    private Action? _showCanvas;
 
     public bool IsFinished => _finished;
 
-    public override void OnSyncStart() => _signalBus.Sub<FinishSignal>(OnFinish);
+    public override void OnSyncStart()
+    {
+        _signalBus.Sub<FinishSignal>(OnFinish);
+        // The sequence's calls are made with the scene, so the finish itself makes none of its own.
+        _afterWin = new DeferredCall(this, (YieldInstruction?)null, AfterWinFrame);
+        _landing = new DeferredCall(this, new WaitUntil(LandedOrGone), DisablePlayer);
+        _winView = new DeferredCall(this, new WaitForSeconds(WinViewDelay), () => _canvas.ShowWinView());
+        _loseView = new DeferredCall(this, new WaitForSeconds(LoseViewDelay), () => _canvas.ShowLoseView());
+        _showCanvas = ShowCanvas;
+    }
 
     public void OnFinish(FinishSignal signal)
     {
@@ -55,18 +68,18 @@ public class Finish : InjectedMono
         {
             _sceneProgression.CompleteLevel();
             _signalBus.Fire(new LevelWonSignal(_sceneProgression.PlayedLevel));
-            StartRoutine(Cor());
+            _afterWin!.Start();
         }
         else
-            InvokeOutExtension.InvokeOut(new WaitForSeconds(LoseViewDelay), _canvas.ShowLoseView);
+            _loseView!.Start();
     }
 
-    private IEnumerator Cor()
+    // One frame after the accepted win: the landing wait begins and the effects appear above the character.
+    private void AfterWinFrame()
     {
-        yield return null;
-        InvokeOutExtension.InvokeOut(new WaitUntil(LandedOrGone), DisablePlayer, this);
+        _landing!.Start();
         if (_particle is null || !IsAlive(_player))
-            yield break;
+            return;
         var position = _player.Transform.Position + EffectOffset;
         var rotation = _player.Transform.Rotation;
         for (var i = 0; i < EffectCount; i++)
@@ -84,8 +97,8 @@ public class Finish : InjectedMono
             _player.Active(false);
             _player._checkGround.Disable();
         }
-        _camera.Active(ShowCanvas);
+        _camera.Active(_showCanvas);
     }
 
-    private void ShowCanvas() => InvokeOutExtension.InvokeOut(new WaitForSeconds(WinViewDelay), _canvas.ShowWinView);
+    private void ShowCanvas() => _winView!.Start();
 }

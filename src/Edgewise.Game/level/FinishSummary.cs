@@ -13,7 +13,8 @@ namespace Edgewise.Game.Level;
 /// up) and the time;
 /// on the lose view: what killed the character, the enemies cut out of the level's enemies and the time. The
 /// numbers count up from zero over <see cref="CountUpTime"/> of real time once the view shows; every text the
-/// count-up shows is made when the view opens, so the count-up itself allocates nothing.
+/// count-up shows is made when the view opens (or taken from <see cref="FinishSummaryTexts"/> when the same figures
+/// were shown before), so the count-up itself allocates nothing.
 /// </summary>
 public sealed class FinishSummary : InjectedMono
 {
@@ -39,6 +40,9 @@ public sealed class FinishSummary : InjectedMono
     [SerializeField] private UiText[] _rows = [];
     [SerializeField] private bool _win;
     private string[][] _steps = [];
+    private readonly Func<int, int, string> _makeText;
+
+    public FinishSummary() => _makeText = (row, step) => RowText(row, (float)step / CountUpSteps);
     private float _shownFor;
     private int _step = -1;
 
@@ -68,13 +72,9 @@ public sealed class FinishSummary : InjectedMono
                 row.Text = "";
             return;
         }
-        _steps = new string[_rows.Length][];
-        for (var row = 0; row < _rows.Length; row++)
-        {
-            _steps[row] = new string[CountUpSteps + 1];
-            for (var step = 0; step <= CountUpSteps; step++)
-                _steps[row][step] = RowText(row, (float)step / CountUpSteps);
-        }
+        var stats = _stats;
+        var figures = new FinishSummaryTexts.Figures(_win, stats.EnemiesCut, stats.EnemyCount, stats.CoinsCut, stats.CoinCount, stats.PlayTime, stats.Cause);
+        _steps = FinishSummaryTexts.For(figures, _rows.Length, _makeText);
         Show(0);
     }
 

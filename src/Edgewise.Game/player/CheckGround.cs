@@ -32,7 +32,7 @@ public sealed class CheckGround : InjectedMono
 
     public CheckGround()
     {
-        _landing = new DeferredCall(new WaitUntil(Fell), OnFell);
+        _landing = new DeferredCall(this, new WaitUntil(Fell), OnFell);
         _fallWatch = new FallWatch(this);
         _watchRoutine = ReserveRoutine();
     }
@@ -97,7 +97,7 @@ public sealed class CheckGround : InjectedMono
     private void Fall()
     {
         _animator.Play(FallState);
-        _loopRoutine = _landing.Start(this);
+        _loopRoutine = _landing.Start();
     }
 
     private void OnFell()

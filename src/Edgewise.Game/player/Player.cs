@@ -83,7 +83,7 @@ public sealed class Player : SingleMono
 
     public Player()
     {
-        _queuedDash = new DeferredCall(new WaitWhile(IsDashing), RunQueuedDash);
+        _queuedDash = new DeferredCall(this, new WaitWhile(IsDashing), RunQueuedDash);
         _lockOutStep = new LockOutStep(this);
         _lockOutRoutine = ReserveRoutine();
         _stopAfterMove = StopAfterMove;
@@ -214,7 +214,7 @@ public sealed class Player : SingleMono
     {
         _queueDash = false;
         _queuedTarget = target;
-        _queuedDash.Start(this);
+        _queuedDash.Start();
     }
 
     private void RunQueuedDash()

@@ -28,11 +28,10 @@ public sealed class S_CommonHealthManager : InjectedMono
     [SerializeField] private AudioClip? _deathSound;
     internal const string DeathSoundField = nameof(_deathSound);
 
-    // The pool's receiver of damage, made once: subscribing and unsubscribing a method group would make a new
-    // delegate each time, garbage in the frame of a death.
-    private readonly Action<float> _takeDamage;
+    // One delegate for every receiver, made with the pool: subscribing and unsubscribing then make nothing.
+    private readonly Action<float> _onTakeDamage;
 
-    public S_CommonHealthManager() => _takeDamage = OnTakeDamage;
+    public S_CommonHealthManager() => _onTakeDamage = OnTakeDamage;
 
     /// <summary>Raised at each death.</summary>
     public event Action? OnDeath;
@@ -67,7 +66,7 @@ public sealed class S_CommonHealthManager : InjectedMono
         foreach (var handler in _damageHandlers)
         {
             if (IsAlive(handler))
-                handler.OnTakeDamage += _takeDamage;
+                handler.OnTakeDamage += _onTakeDamage;
         }
     }
 
@@ -77,7 +76,7 @@ public sealed class S_CommonHealthManager : InjectedMono
         foreach (var handler in _damageHandlers)
         {
             if (handler is not null)
-                handler.OnTakeDamage -= _takeDamage;
+                handler.OnTakeDamage -= _onTakeDamage;
         }
     }
 }

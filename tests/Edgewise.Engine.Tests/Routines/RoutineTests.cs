@@ -205,6 +205,31 @@ public sealed class RoutineTests : EngineTest
         Assert.Equal(21 * 3, body.Steps);
     }
 
+    [Fact]
+    public void A_new_scene_has_handles_ready_so_its_first_routines_make_only_their_bodies()
+    {
+        var hosts = new RoutineHost[RoutineScheduler.SpareFloor];
+        var body = new Countdown();
+        // A scene before, busy enough to use the spares up and leave the scheduler's list grown to hold them all.
+        Setup();
+        for (var i = 0; i < 2 * hosts.Length; i++)
+            _host.StartRoutine(new Countdown());
+        Host.Step();
+        LoadScene(_ =>
+        {
+            for (var i = 0; i < hosts.Length; i++)
+                hosts[i] = new GameObject("host " + i).AddComponent<RoutineHost>();
+        });
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        foreach (var host in hosts)
+            host.StartRoutine(body);
+        var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, bytes);
+        Assert.Equal(hosts.Length, body.Steps);
+    }
+
     private static IEnumerator Ended()
     {
         yield break;

@@ -69,23 +69,39 @@ public sealed class DeferredCallTests : TemplateSceneTest
         Assert.Throws<ArgumentNullException>(() => routine.Stop(null!));
     }
 
-    [Fact]
-    public void A_kept_call_started_after_its_last_run_fires_again_on_the_same_handle_making_nothing()
+    public enum Wait
+    {
+        NextFrame,
+        GameSeconds,
+        RealSeconds,
+    }
+
+    [Theory]
+    [InlineData(Wait.NextFrame)]
+    [InlineData(Wait.GameSeconds)]
+    [InlineData(Wait.RealSeconds)]
+    public void A_kept_call_started_after_its_last_run_fires_again_on_the_same_handle_making_nothing(Wait wait)
     {
         GameObject? owner = null;
         LoadWithSystem(_ => owner = new GameObject("owner"));
         var host = owner!.AddComponent<Owner>();
         var fired = 0;
-        var call = new DeferredCall(new WaitForSecondsRealtime(0.05f), () => fired++);
-        var first = call.Start(host);
+        Action count = () => fired++;
+        var call = wait switch
+        {
+            Wait.NextFrame => new DeferredCall(host, (YieldInstruction?)null, count),
+            Wait.GameSeconds => new DeferredCall(host, new WaitForSeconds(0.05f), count),
+            _ => new DeferredCall(host, new WaitForSecondsRealtime(0.05f), count),
+        };
+        var first = call.Start();
         Host.RunFrames(5);
         Assert.Equal(1, fired);
         Assert.False(call.IsRunning);
 
-        Assert.Same(first, call.Start(host));
+        Assert.Same(first, call.Start());
         Host.RunFrames(5);
         Assert.Equal(2, fired);
-        Assert.Equal(0, Allocations.InCalls(() => { call.Start(host); Host.RunFrames(5); }, times: 10));
+        Assert.Equal(0, Allocations.InCalls(() => { call.Start(); Host.RunFrames(5); }, times: 10));
         Assert.Equal(2 + 11, fired);
     }
 
@@ -97,9 +113,9 @@ public sealed class DeferredCallTests : TemplateSceneTest
         var host = owner!.AddComponent<Owner>();
         var open = false;
         var fired = 0;
-        var call = new DeferredCall(new WaitUntil(() => open), () => fired++);
-        var first = call.Start(host);
-        var second = call.Start(host);
+        var call = new DeferredCall(host, new WaitUntil(() => open), () => fired++);
+        var first = call.Start();
+        var second = call.Start();
         Host.RunFrames(3);
         Assert.Equal(0, fired);
 
