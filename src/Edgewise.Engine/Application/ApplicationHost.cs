@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Reflection;
 using Edgewise.Engine.Audio;
 using Edgewise.Engine.Hosting;
@@ -240,20 +241,36 @@ public sealed class ApplicationHost
         RegisterExtras(start);
         using var fileLog = OpenFileLog();
         host.Input = new ScriptedInput(script);
+        var costs = options.FirstCosts ? new FirstFrameCosts() : null;
+        costs?.Listen();
         OpenFirstScene(start, host.Load, host.Load);
         if (options.Frames is null && start.Finished is { } finished)
         {
             for (long i = 0; i < start.MaximumFrames && !finished(); i++)
-                host.Step();
+                Step(host, costs);
         }
         else
         {
             var frames = options.Frames ?? GameStart.DefaultHeadlessFrames;
             for (long i = 0; i < frames; i++)
-                host.Step();
+                Step(host, costs);
         }
         EndPlay(fileLog);
+        if (costs is not null)
+            Out.WriteLine(costs.Summary());
         return ExitCodes.Ok;
+    }
+
+    private static void Step(HeadlessHost host, FirstFrameCosts? costs)
+    {
+        if (costs is null)
+        {
+            host.Step();
+            return;
+        }
+        var started = Stopwatch.GetTimestamp();
+        host.Step();
+        costs.Played(host.Frame, Stopwatch.GetElapsedTime(started).TotalMilliseconds, SceneManager.ActiveScene?.BuildIndex, ProcessClock.SinceStartMilliseconds);
     }
 
     private int RunWindow(CommandLine options, GameStart start, HostOptions hostOptions, IReadOnlyList<InputEvent> script, WavFileWriter? audioOut)

@@ -38,6 +38,8 @@ public sealed record CommandLine
                               M or the settings panel switch it back on)
           --no-analytics      send and record no analytics or attribution data
                               (as does the environment variable DO_NOT_TRACK=1)
+          --first-costs       with --headless: print what the first level's
+                              build and the first frame of each event cost
         """;
 
     private const string HelpAndVersion = """
@@ -48,7 +50,7 @@ public sealed record CommandLine
     private static readonly string[] SharedNames =
     [
         "--headless", "--frames", "--size", "--seed", "--data-dir", "--input", "--trace", "--record", "--screenshot",
-        "--at-frame", "--no-vsync", "--audio-out", "--mute", "--no-analytics", "--help", "-h", "--version",
+        "--at-frame", "--no-vsync", "--audio-out", "--mute", "--no-analytics", "--first-costs", "--help", "-h", "--version",
     ];
 
     private readonly Dictionary<string, string?> _gameValues = [];
@@ -67,6 +69,7 @@ public sealed record CommandLine
     public string? InputFile { get; init; }
     public string? TraceFile { get; init; }
     public bool NoAnalytics { get; init; }
+    public bool FirstCosts { get; init; }
     public bool ShowHelp { get; init; }
     public bool ShowVersion { get; init; }
 
@@ -120,6 +123,7 @@ public sealed record CommandLine
                 "--input" => result with { InputFile = ReadableFile(arg, NextValue(args, ref i)) },
                 "--trace" => result with { TraceFile = OutputFile(arg, NextValue(args, ref i)) },
                 "--no-analytics" => result with { NoAnalytics = true },
+                "--first-costs" => result with { FirstCosts = true },
                 "--size" => result with { Size = ViewSize(arg, NextValue(args, ref i)) },
                 "--record" => result with { RecordFile = OutputFile(arg, NextValue(args, ref i)) },
                 "--screenshot" => result with { ScreenshotFile = OutputFile(arg, PngPath(arg, NextValue(args, ref i))) },
@@ -157,6 +161,8 @@ public sealed record CommandLine
             throw new UsageException("--screenshot needs the window; drop --headless");
         if (Headless && RecordFile is not null)
             throw new UsageException("--record records the window's input; drop --headless (a headless run plays --input as given)");
+        if (FirstCosts && !Headless)
+            throw new UsageException("--first-costs measures a headless run; add --headless (a window run with --frames prints its own frame figures)");
         if (Headless && NoVSync)
             throw new UsageException("--no-vsync is for window runs; drop --headless");
         return this;

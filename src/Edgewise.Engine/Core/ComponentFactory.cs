@@ -10,6 +10,9 @@ internal static class ComponentFactory
 
     public static Component Create(Type type) => Constructors.GetOrAdd(type, Compile)();
 
+    /// <summary>Compiles the constructor delegate of <paramref name="type"/> now (any thread), instead of at its first creation.</summary>
+    public static void Prepare(Type type) => Constructors.GetOrAdd(type, Compile);
+
     private static Func<Component> Compile(Type type)
     {
         if (type.GetConstructor(Type.EmptyTypes) is null)

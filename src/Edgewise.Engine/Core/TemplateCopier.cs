@@ -165,6 +165,12 @@ internal static class TemplateCopier
         }
     }
 
+    /// <summary>Compiles the plan that copies a component class into a new copy now (any thread), instead of at its first copy.</summary>
+    public static void PrepareCopy(Type type) => PlanFor(type);
+
+    /// <summary>Compiles the plan that copies a component class into a reused copy now (any thread), instead of at its first reuse.</summary>
+    public static void PrepareReuse(Type type) => ReusePlanFor(type);
+
     private static FieldCopy PlanFor(Type type) => Plans.GetOrAdd(type, static t => BuildPlan(t, intoExisting: false));
 
     private static FieldCopy ReusePlanFor(Type type) => ReusePlans.GetOrAdd(type, static t => BuildPlan(t, intoExisting: true));

@@ -19,6 +19,10 @@ internal static class PhysicsSystem
 
     public static PhysicsWorld2D World2D => _world2D ??= new PhysicsWorld2D();
 
+    /// <summary>The physics libraries behind the two worlds, for compiling their code ahead (<see cref="Hosting.CodeWarmUp"/>).</summary>
+    public static IReadOnlyList<System.Reflection.Assembly> LibraryAssemblies { get; } =
+        [typeof(Jitter2.World).Assembly, typeof(nkast.Aether.Physics2D.Collision.DynamicTreeBroadPhase).Assembly];
+
     /// <summary>Advances the 3D and 2D worlds by one fixed step, delivering contact callbacks.</summary>
     public static void Step(float fixedDelta)
     {

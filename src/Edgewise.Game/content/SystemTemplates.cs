@@ -41,7 +41,7 @@ public static class SystemTemplates
             system.AddComponent<SaveStoreOwner>().FileName = LevelRecords.FileName;
             system.AddComponent<LevelInfo>();
             system.AddComponent<LevelRecords>();
-            system.AddComponent<FirstUseWarmUp>().Set("_spawned", new GameObject?[]
+            system.AddComponent<FirstUseWarmUp>().Set(FirstUseWarmUp.SpawnedField, new GameObject?[]
             {
                 library.Get(PropTemplates.Bullet), library.Get(EffectTemplates.BulletHit), library.Get(EffectTemplates.Reflect),
                 library.Get(EffectTemplates.Shot), library.Get(EffectTemplates.WallHit), library.Get(EffectTemplates.EnemyDeath),

@@ -1,9 +1,11 @@
 using System.Collections;
 using System.Numerics;
 using Edgewise.Engine;
+using Edgewise.Engine.Hosting;
 using Edgewise.Engine.Rendering;
 using Edgewise.Engine.Simulation;
 using Edgewise.Engine.Slicing;
+using Edgewise.Template.Framework;
 
 namespace Edgewise.Game.Level;
 
@@ -11,8 +13,12 @@ namespace Edgewise.Game.Level;
 /// Runs, while the first level of a process flies in, what the first shot and the first cut would otherwise run
 /// for the first time in the middle of play (compiling the code and filling the engine's caches, a spike of
 /// several milliseconds each): a copy of every template the level spawns in play (bullet, effects) is made far
-/// below the level and destroyed again, which also leaves one of each on the shelf for reuse; and a throwaway
-/// object is cut and its halves given colliders and bodies. One piece a frame, once per process. It touches
+/// below the level and destroyed again, twice, so both a fresh copy and a reused one have been made, and one of
+/// each is left on the shelf for reuse; and a throwaway
+/// object is cut and its halves given colliders and bodies; then the copy plans of every component class in the
+/// level are compiled (<see cref="CopyPlans"/>), which the first death would otherwise compile while removing an
+/// enemy. The game's code itself compiles in the background meanwhile (<see cref="CompileAhead"/>).
+/// One piece a frame, once per process. It touches
 /// nothing the game sees: no trace entry, no shared random draw, nothing near the level.
 /// </summary>
 public sealed class FirstUseWarmUp : Behaviour
@@ -24,6 +30,7 @@ public sealed class FirstUseWarmUp : Behaviour
 
     /// <summary>The templates the level spawns in play.</summary>
     [SerializeField] private GameObject?[] _spawned = [];
+    internal const string SpawnedField = nameof(_spawned);
 
     /// <summary>Whether a level of this process has warmed up.</summary>
     internal static bool HasRun => _done;
@@ -31,8 +38,15 @@ public sealed class FirstUseWarmUp : Behaviour
     /// <summary>Makes the next level warm up again, as the first of a process does (tests).</summary>
     internal static void Rearm() => _done = false;
 
+    /// <summary>
+    /// Starts compiling the game's code on a background thread (<see cref="CodeWarmUp"/>) as the first level flies
+    /// in. Not earlier: the level's own build would then share the machine with it and take longer.
+    /// </summary>
+    public static void CompileAhead() => CodeWarmUp.Start(typeof(FirstUseWarmUp).Assembly, typeof(InjectedMono).Assembly);
+
     protected override void Start()
     {
+        CompileAhead();
         if (_done)
             return;
         _done = true;
@@ -41,14 +55,32 @@ public sealed class FirstUseWarmUp : Behaviour
 
     private IEnumerator WarmUp()
     {
-        foreach (var template in _spawned)
+        // Twice over: the first pass copies each template afresh, the second takes the copies back off the
+        // shelf, which is what play does from its second shot or death on (the reuse plans are made then).
+        for (var pass = 0; pass < 2; pass++)
         {
-            if (template is null || !template.Exists)
-                continue;
-            Destroy(GameObject.Instantiate(template, Place, Quaternion.Identity));
-            yield return null;
+            foreach (var template in _spawned)
+            {
+                if (template is null || !template.Exists)
+                    continue;
+                Destroy(GameObject.Instantiate(template, Place, Quaternion.Identity));
+                yield return null;
+            }
         }
         CutThrowaway();
+        yield return null;
+        // The copy plans of every class the level holds: the first death or cut in play would compile them,
+        // removing (and shelving) an enemy, a coin or a part. One object a frame that brings a class not seen yet.
+        var prepared = new HashSet<Type>();
+        var roots = new List<GameObject>(GameObject.Scene!.RootObjects);
+        foreach (var root in roots)
+        {
+            var before = prepared.Count;
+            if (root.Exists)
+                CopyPlans.Prepare(root, prepared);
+            if (prepared.Count > before)
+                yield return null;
+        }
     }
 
     private static void CutThrowaway()

@@ -1,0 +1,100 @@
+using System.Globalization;
+using System.Text;
+using Edgewise.Engine.Logging;
+
+namespace Edgewise.Engine.Application;
+
+/// <summary>
+/// What first times cost in a headless run with --first-costs: the frame that built the first level (a scene
+/// switch happens at the end of the frame that asked for it, so the build is inside that frame), the level's own
+/// first frame, and for each kind of event in the play trace the first frame it happened in, each with the frame's
+/// time. These are the frames that compile code and fill caches for the first time; in a build compiled ahead of
+/// time (ReadyToRun) they show what is left. The events are read from the trace, so the run formats trace lines
+/// even without --trace: a few microseconds an event, counted in the figures.
+/// </summary>
+internal sealed class FirstFrameCosts
+{
+    private const string EventKey = "\"event\":\"";
+    private const string FrameKey = "\"frame\":";
+
+    private readonly List<double> _frameMilliseconds = [];
+    private readonly Dictionary<string, long> _firstFrameOf = new(StringComparer.Ordinal);
+    private readonly List<string> _eventsInOrder = [];
+    private long _buildFrame = -1;
+    private int _level;
+    private double _builtSinceStart;
+
+    /// <summary>Starts reading the trace's events.</summary>
+    public void Listen() => GameTrace.AddListener(OnLine);
+
+    /// <summary>
+    /// Records frame <paramref name="frame"/> (counted from 1): its time, and the active scene's build index after
+    /// it, so the frame that switched to the first level is known.
+    /// </summary>
+    public void Played(long frame, double milliseconds, int? activeBuildIndex, double sinceStartMilliseconds)
+    {
+        while (_frameMilliseconds.Count < frame)
+            _frameMilliseconds.Add(double.NaN);
+        _frameMilliseconds[(int)frame - 1] = milliseconds;
+        if (_buildFrame < 0 && activeBuildIndex is >= 1 and var level)
+        {
+            _buildFrame = frame;
+            _level = level;
+            _builtSinceStart = sinceStartMilliseconds;
+        }
+    }
+
+    /// <summary>Two lines: the level's build and first frame, then the first frame of each event, in order of appearance.</summary>
+    public string Summary()
+    {
+        var text = new StringBuilder();
+        if (_buildFrame < 0)
+        {
+            text.Append("first costs: no level was opened");
+        }
+        else
+        {
+            text.Append(CultureInfo.InvariantCulture, $"first costs: level {_level} built in frame {_buildFrame}: {Cost(_buildFrame)}, done {_builtSinceStart:0} ms after the process started; its first frame: {Cost(_buildFrame + 1)}");
+        }
+        text.Append("\nfirst frame of each event:");
+        if (_eventsInOrder.Count == 0)
+            text.Append(" none");
+        for (var i = 0; i < _eventsInOrder.Count; i++)
+        {
+            var name = _eventsInOrder[i];
+            var frame = _firstFrameOf[name];
+            text.Append(i == 0 ? " " : ", ").Append(CultureInfo.InvariantCulture, $"{name} {frame} ({Cost(frame)})");
+        }
+        return text.ToString();
+    }
+
+    private string Cost(long frame)
+    {
+        if (frame < 1)
+            return "before the first frame";
+        return frame <= _frameMilliseconds.Count && !double.IsNaN(_frameMilliseconds[(int)frame - 1])
+            ? string.Create(CultureInfo.InvariantCulture, $"{_frameMilliseconds[(int)frame - 1]:0.00} ms")
+            : "not played";
+    }
+
+    private void OnLine(string line)
+    {
+        var name = Field(line, EventKey, '"');
+        if (name is null || _firstFrameOf.ContainsKey(name))
+            return;
+        if (!long.TryParse(Field(line, FrameKey, ','), NumberStyles.None, CultureInfo.InvariantCulture, out var frame))
+            return;
+        _firstFrameOf[name] = frame;
+        _eventsInOrder.Add(name);
+    }
+
+    private static string? Field(string line, string key, char end)
+    {
+        var start = line.IndexOf(key, StringComparison.Ordinal);
+        if (start < 0)
+            return null;
+        start += key.Length;
+        var stop = line.IndexOf(end, start);
+        return stop < 0 ? null : line[start..stop];
+    }
+}
