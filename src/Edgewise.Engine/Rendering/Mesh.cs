@@ -284,6 +284,21 @@ public sealed class Mesh
         MarkChanged();
     }
 
+    /// <summary>
+    /// Grows the storage, keeping the data, to hold at least <paramref name="vertexCount"/> vertices (with normals and
+    /// texture coordinates) and <paramref name="indexCount"/> indices in each sub-mesh, for later refills.
+    /// </summary>
+    internal void Reserve(int vertexCount, int indexCount)
+    {
+        Reserve(ref _vertices, vertexCount, _vertexCount);
+        Reserve(ref _normals, vertexCount, _normalCount);
+        Reserve(ref _uv, vertexCount, _uvCount);
+        for (var i = 0; i < _subMeshCount; i++)
+        {
+            Reserve(ref _subMeshes[i], indexCount, _indexCounts[i]);
+        }
+    }
+
     /// <summary>Replaces the index list of sub-mesh <paramref name="subMesh"/> in place (see <see cref="Refill"/>).</summary>
     internal void RefillTriangles(int subMesh, ReadOnlySpan<int> indices)
     {
@@ -503,6 +518,16 @@ public sealed class Mesh
         if ((uint)subMesh >= (uint)_subMeshCount)
         {
             throw new ArgumentOutOfRangeException(nameof(subMesh), subMesh, $"Mesh '{_name}' has {_subMeshCount} sub-meshes.");
+        }
+    }
+
+    private static void Reserve<T>(ref T[] storage, int capacity, int count)
+    {
+        if (storage.Length < capacity)
+        {
+            var larger = new T[capacity];
+            storage.AsSpan(0, count).CopyTo(larger);
+            storage = larger;
         }
     }
 

@@ -52,6 +52,9 @@ public sealed class MeshCollider : Collider
         GeometryChanged();
     }
 
+    /// <summary>Makes room in the live hull for <paramref name="points"/> points, so later geometry up to that size takes no new storage.</summary>
+    internal void ReservePoints(int points) => Shape?.ReserveConvex(points);
+
     internal override PhysicsShape? BuildShape(PhysicsWorld world, Vector3 scale)
     {
         if (!TryGetSourcePoints(out var points))

@@ -73,11 +73,12 @@ public static class ObjectSlicer
 
     /// <summary>
     /// Makes two halves for later cuts for reuse, as a cut of <paramref name="like"/> would make them: a stand-in
-    /// with its name and mesh at <paramref name="place"/> is cut through the middle (and removed at the end of the
-    /// frame), and both halves are made there from <paramref name="template"/> and added to <paramref name="halves"/>.
-    /// Removed by the caller, the halves' objects, collider shapes, bodies and meshes wait, with room for any half of
-    /// that mesh, for a cut in play; the names of its halves are worked out already. Choose a place out of
-    /// everything's reach; <paramref name="like"/> itself is not touched, and nothing is traced.
+    /// with its name, mesh, rotation and scale at <paramref name="place"/> is cut through the middle by a level
+    /// plane (and removed at the end of the frame), and both halves are made there from <paramref name="template"/>
+    /// and added to <paramref name="halves"/>. Removed by the caller, the halves' objects, collider shapes, bodies
+    /// and meshes wait for a cut in play, their storage grown to twice the mesh's vertices and indices, room for any
+    /// half of that mesh; the names of its halves are worked out already. Choose a place out of everything's reach;
+    /// <paramref name="like"/> itself is not touched, and nothing is traced.
     /// </summary>
     /// <returns>False when there is nothing to cut (no mesh, or one that encloses nothing).</returns>
     public static bool ReserveHalves(GameObject template, GameObject like, Vector3 place, List<GameObject> halves)
@@ -87,15 +88,26 @@ public static class ObjectSlicer
         ArgumentNullException.ThrowIfNull(halves);
         if (like.GetComponent<MeshFilter>()?.Mesh is not { VertexCount: > 0 } mesh)
             return false;
+        // Posed as the object is in the world, so the halves are those a cut across the view would give it.
         var stand = new GameObject(like.Name);
         stand.Transform.Position = place;
+        stand.Transform.Rotation = like.Transform.Rotation;
+        stand.Transform.LocalScale = like.Transform.LossyScale;
         stand.AddComponent<MeshFilter>().Mesh = mesh;
         stand.AddComponent<MeshRenderer>();
-        var hull = stand.SliceForReuse(place + mesh.Bounds.Center, Vector3.UnitY, null);
+        var hull = stand.SliceForReuse(stand.Transform.TransformPoint(mesh.Bounds.Center), Vector3.UnitY, null);
         if (hull is not null)
         {
-            halves.Add(hull.CreateLowerHull(template));
-            halves.Add(hull.CreateUpperHull(template));
+            // Room for a half of the mesh whatever the cut in play: the vertices and triangles on its side plus those
+            // of the cut, well under twice the mesh's.
+            var vertices = 2 * mesh.VertexCount;
+            var indices = 2 * mesh.IndexCount;
+            foreach (var half in (ReadOnlySpan<GameObject>)[hull.CreateLowerHull(template), hull.CreateUpperHull(template)])
+            {
+                half.GetComponent<MeshFilter>()!.Mesh!.Reserve(vertices, indices);
+                half.GetComponent<Simulation.MeshCollider>()?.ReservePoints(vertices);
+                halves.Add(half);
+            }
         }
         EngineObject.Destroy(stand);
         return hull is not null;

@@ -6,11 +6,11 @@ using EngineColor = Edgewise.Engine.Rendering.Color;
 namespace Edgewise.Engine.Window;
 
 /// <summary>
-/// The full-view layers around the scene: the background (a vertical gradient with a quiet pattern of soft dots in
-/// staggered rows that lies far behind the play plane and drifts at a fraction of the camera's moves) and the
-/// vignette of a dimmed view. All of it is drawn with the plain batched drawing: the gradient as one rectangle
-/// with blended corner colours, the dots as small sprites, the vignette as one stretched sprite, so the software
-/// GL pays little for the whole view.
+/// The background behind the scene: a vertical gradient with a quiet pattern of soft dots in staggered rows that
+/// lies far behind the play plane and drifts at a fraction of the camera's moves, toned and vignetted like the
+/// meshes when the view is dimmed. The gradient is one opaque quad drawn by the <see cref="GradientShader"/>
+/// (with the <see cref="Vignette"/>), the dots are small sprites in one batch, so the software GL pays little for
+/// the whole view.
 /// </summary>
 internal sealed class BackdropPass : IDisposable
 {
@@ -21,9 +21,12 @@ internal sealed class BackdropPass : IDisposable
     public const int PatternRows = 18;
 
     private const int DotTextureSize = 32;
-    private const int VignetteTextureSize = 128;
+
+    // Just inside the pixel space's far plane (near 0, far 1, looking down -z; exactly on it the card may clip):
+    // drawn there, the background passes the depth test only where the cleared depth was left untouched.
+    private const float FarPlane = -0.9995f;
     private readonly Texture2D _dot;
-    private readonly Texture2D _vignette;
+    private readonly GradientShader _gradient = new();
 
     public BackdropPass()
     {
@@ -31,11 +34,6 @@ internal sealed class BackdropPass : IDisposable
         _dot = Raylib.LoadTextureFromImage(dot);
         Raylib.UnloadImage(dot);
         Raylib.SetTextureFilter(_dot, TextureFilter.Bilinear);
-        // Clear in the middle, dark at the rim.
-        var vignette = Raylib.GenImageGradientRadial(VignetteTextureSize, VignetteTextureSize, 0.35f, new Raylib_cs.Color(3, 5, 18, 0), new Raylib_cs.Color(3, 5, 18, 255));
-        _vignette = Raylib.LoadTextureFromImage(vignette);
-        Raylib.UnloadImage(vignette);
-        Raylib.SetTextureFilter(_vignette, TextureFilter.Bilinear);
     }
 
     /// <summary>The dimmed mood's tone on a colour (the mesh shader's, for the background): darker and cooler.</summary>
@@ -50,35 +48,57 @@ internal sealed class BackdropPass : IDisposable
         return new EngineColor(dimmed.X, dimmed.Y, dimmed.Z, color.A);
     }
 
-    /// <summary>Fills the view with <paramref name="camera"/>'s background; the caller has cleared colour and depth.</summary>
+    /// <summary>
+    /// Fills what the view's opaque parts leave uncovered with <paramref name="camera"/>'s background: drawn at
+    /// the far plane against the depth they wrote, in the view's pixel space, after the caller cleared colour and
+    /// depth and drew the opaque parts.
+    /// </summary>
     public void DrawBackground(Camera camera)
     {
-        if (camera.BackgroundLowColor is null && camera.BackgroundPattern <= 0f)
+        // A flat, undimmed background is the clear colour alone.
+        if (camera.BackgroundLowColor is null && camera.BackgroundPattern <= 0f && camera.Dimming <= 0f)
             return;
         var width = Rlgl.GetFramebufferWidth();
         var height = Rlgl.GetFramebufferHeight();
         var top = Dim(camera.BackgroundColor, camera.Dimming);
         var low = Dim(camera.BackgroundLowColor ?? camera.BackgroundColor, camera.Dimming);
-        Raylib.DrawRectangleGradientV(0, 0, width, height, ColorConversion.ToWindow(top), ColorConversion.ToWindow(low));
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthTest();
+        Rlgl.DisableDepthMask();
+        DrawGradient(camera.Dimming, top, low, width, height);
         if (camera.BackgroundPattern > 0f)
             DrawPattern(camera, width, height);
         Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+        Rlgl.DisableDepthTest();
     }
 
-    /// <summary>Darkens the view's edges by the camera's <see cref="Camera.Dimming"/>; drawn over the scene.</summary>
-    public void DrawVignette(Camera camera)
+    // Every pixel is covered once and opaque, so blending (which makes the software GL read each pixel back) is off.
+    private void DrawGradient(float dimming, EngineColor top, EngineColor low, int width, int height)
     {
-        if (camera.Dimming <= 0f)
-            return;
-        var width = Rlgl.GetFramebufferWidth();
-        var height = Rlgl.GetFramebufferHeight();
-        var tint = new Raylib_cs.Color((byte)255, (byte)255, (byte)255, (byte)MathF.Round(Math.Clamp(camera.Dimming, 0f, 1f) * 200f));
-        // Stretched a little past the view, so its clear middle covers most of it.
-        var margin = new Vector2(width, height) * 0.12f;
-        Raylib.DrawTexturePro(_vignette, new Rectangle(0, 0, VignetteTextureSize, VignetteTextureSize),
-            new Rectangle(-margin.X, -margin.Y, width + (2f * margin.X), height + (2f * margin.Y)), Vector2.Zero, 0f, tint);
         Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
+        _gradient.Set(new Vector3(top.R, top.G, top.B), new Vector3(low.R, low.G, low.B), dimming);
+        Raylib.BeginShaderMode(_gradient.Shader);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(255, 255, 255, 255);
+        GradientCorner(0f, 0f, width, height);
+        GradientCorner(0f, 1f, width, height);
+        GradientCorner(1f, 1f, width, height);
+        GradientCorner(1f, 0f, width, height);
+        Rlgl.End();
+        Raylib.EndShaderMode();
+        Rlgl.EnableColorBlend();
     }
+
+    // (x, y) run 0 to 1 across the view from its top-left corner.
+    private static void GradientCorner(float x, float y, int width, int height)
+    {
+        Rlgl.TexCoord2f(x, y);
+        Rlgl.Vertex3f(x * width, y * height, FarPlane);
+    }
+
+    private static byte ToByte(float channel) => (byte)MathF.Round(Math.Clamp(channel, 0f, 1f) * 255f);
 
     // Staggered rows of soft dots, faint, a little brighter towards the top, shifted by the drift and wrapped.
     private void DrawPattern(Camera camera, int width, int height)
@@ -100,10 +120,13 @@ internal sealed class BackdropPass : IDisposable
             var shift = (row & 1) == 0 ? 0f : spacing * 0.5f;
             var rise = Math.Clamp(1f - (y / height), 0f, 1f);
             var alpha = (byte)MathF.Round(Math.Clamp(camera.BackgroundPattern * (0.05f + (0.05f * rise)) * (1f - (camera.Dimming * 0.5f)), 0f, 1f) * 255f);
-            Rlgl.Color4ub(255, 255, 255, alpha);
             var start = -Modulo(drift.X + shift, spacing) - spacing;
             for (var x = start; x < width + spacing; x += spacing)
+            {
+                var shade = Vector3.Lerp(Vector3.One, Vignette.Rim, Vignette.Amount(x / width, y / height, camera.Dimming));
+                Rlgl.Color4ub(ToByte(shade.X), ToByte(shade.Y), ToByte(shade.Z), alpha);
                 Dot(x, y, size);
+            }
         }
         Rlgl.End();
         Rlgl.SetTexture(0);
@@ -114,13 +137,13 @@ internal sealed class BackdropPass : IDisposable
         var half = size * 0.5f;
         Rlgl.CheckRenderBatchLimit(4);
         Rlgl.TexCoord2f(0f, 0f);
-        Rlgl.Vertex2f(x - half, y - half);
+        Rlgl.Vertex3f(x - half, y - half, FarPlane);
         Rlgl.TexCoord2f(0f, 1f);
-        Rlgl.Vertex2f(x - half, y + half);
+        Rlgl.Vertex3f(x - half, y + half, FarPlane);
         Rlgl.TexCoord2f(1f, 1f);
-        Rlgl.Vertex2f(x + half, y + half);
+        Rlgl.Vertex3f(x + half, y + half, FarPlane);
         Rlgl.TexCoord2f(1f, 0f);
-        Rlgl.Vertex2f(x + half, y - half);
+        Rlgl.Vertex3f(x + half, y - half, FarPlane);
     }
 
     private static float Modulo(float value, float step) => value - (MathF.Floor(value / step) * step);
@@ -138,6 +161,6 @@ internal sealed class BackdropPass : IDisposable
     public void Dispose()
     {
         Raylib.UnloadTexture(_dot);
-        Raylib.UnloadTexture(_vignette);
+        _gradient.Dispose();
     }
 }

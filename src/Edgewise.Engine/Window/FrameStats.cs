@@ -33,8 +33,9 @@ public sealed class FrameStats
 
     /// <summary>
     /// Records one frame: <paramref name="frameMilliseconds"/> from the end of the previous game frame to the end
-    /// of this one (waiting for the display included), <paramref name="workMilliseconds"/> spent running and
-    /// drawing it, and the bytes allocated while drawing.
+    /// of this one (waiting for the display included), <paramref name="workMilliseconds"/> spent running it and
+    /// handing its drawing to the graphics card (a software GL may finish the drawing later, while the frame is
+    /// shown), and the bytes allocated while drawing.
     /// </summary>
     public void Add(double frameMilliseconds, double workMilliseconds, long drawingAllocatedBytes)
     {

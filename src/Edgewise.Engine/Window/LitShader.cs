@@ -5,13 +5,16 @@ namespace Edgewise.Engine.Window;
 
 /// <summary>
 /// The mesh shader: one directional light plus ambient light, material colour with alpha, a dimmed mood
-/// (darker and cooler) and a white flash. Normals come from
+/// (darker and cooler, with the view's vignette: see <see cref="Vignette"/>) and a white flash. Normals come from
 /// the mesh (smooth or flat, as the mesh has them) through a normal matrix the renderer works out with a guard
 /// for flattened objects; a mesh without normals, or a normal squashed to nothing, is lit with the face normal
 /// taken from the screen-space derivatives of the position, turned to face the viewer.
 /// </summary>
 internal sealed unsafe class LitShader : IDisposable
 {
+    // Light has no highlight, so it is worked out per vertex: across a face of a flat-normalled box it is the same
+    // as per pixel, and per pixel it is the software GL's largest cost. A mesh without normals, or a normal
+    // squashed to nothing, is lit per pixel from the face's own slope instead.
     private const string VertexSource = """
         #version 330
         in vec3 vertexPosition;
@@ -19,12 +22,20 @@ internal sealed unsafe class LitShader : IDisposable
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 normalMatrix;
+        uniform vec3 lightDirection;
+        uniform vec3 lightColor;
+        uniform vec3 ambientColor;
         out vec3 worldPosition;
-        out vec3 worldNormal;
+        out vec3 vertexLight;
+        out float faceLit;
         void main()
         {
             worldPosition = vec3(matModel * vec4(vertexPosition, 1.0));
-            worldNormal = mat3(normalMatrix) * vertexNormal;
+            vec3 normal = mat3(normalMatrix) * vertexNormal;
+            float normalLength = length(normal);
+            faceLit = normalLength < 1e-6 ? 1.0 : 0.0;
+            float diffuse = normalLength < 1e-6 ? 0.0 : max(dot(normal / normalLength, -lightDirection), 0.0);
+            vertexLight = ambientColor + lightColor * diffuse;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
@@ -32,7 +43,8 @@ internal sealed unsafe class LitShader : IDisposable
     private const string FragmentSource = """
         #version 330
         in vec3 worldPosition;
-        in vec3 worldNormal;
+        in vec3 vertexLight;
+        in float faceLit;
         uniform vec4 colDiffuse;
         uniform vec3 lightDirection;
         uniform vec3 lightColor;
@@ -43,33 +55,41 @@ internal sealed unsafe class LitShader : IDisposable
         uniform int flatNormals;
         uniform float dimming;
         uniform float flash;
+        uniform vec2 viewSize;
+        uniform vec3 vignetteRim;
+        uniform vec3 vignetteShape;
         out vec4 finalColor;
         void main()
         {
-            vec3 toViewer = orthographic != 0 ? -viewForward : viewPosition - worldPosition;
-            float toViewerLength = length(toViewer);
-            toViewer = toViewerLength > 1e-6 ? toViewer / toViewerLength : -viewForward;
-            vec3 normal = worldNormal;
-            float normalLength = length(normal);
-            if (flatNormals != 0 || normalLength < 1e-6)
+            // Slopes are taken outside any branch, where they are defined for every pixel.
+            vec3 slopeX = dFdx(worldPosition);
+            vec3 slopeY = dFdy(worldPosition);
+            vec3 light = vertexLight;
+            if (flatNormals != 0 || faceLit > 0.0)
             {
                 // A face normal from the position's screen-space slopes; its sign depends on the screen's
                 // orientation, so it is turned to face the viewer.
-                normal = cross(dFdx(worldPosition), dFdy(worldPosition));
-                normalLength = length(normal);
+                vec3 toViewer = orthographic != 0 ? -viewForward : viewPosition - worldPosition;
+                float toViewerLength = length(toViewer);
+                toViewer = toViewerLength > 1e-6 ? toViewer / toViewerLength : -viewForward;
+                vec3 normal = cross(slopeX, slopeY);
+                float normalLength = length(normal);
                 normal = normalLength > 1e-12 ? normal / normalLength : toViewer;
                 if (dot(normal, toViewer) < 0.0)
                     normal = -normal;
+                light = ambientColor + lightColor * max(dot(normal, -lightDirection), 0.0);
             }
-            else
+            vec3 lit = colDiffuse.rgb * light;
+            if (dimming > 0.0)
             {
-                normal /= normalLength;
+                // The dimmed mood: darker, drawn towards a cool blue grey, and the view's vignette, the same
+                // function as Vignette.Amount (shape: clear radius, reach, strength).
+                vec3 cool = vec3(dot(lit, vec3(0.3, 0.5, 0.2))) * vec3(0.55, 0.68, 1.0);
+                lit = mix(lit, mix(lit * 0.62, cool, 0.45), dimming);
+                vec2 fromCentre = (gl_FragCoord.xy / viewSize - 0.5) * vignetteShape.y;
+                float rim = clamp((length(fromCentre) - vignetteShape.x) / (1.0 - vignetteShape.x), 0.0, 1.0);
+                lit = mix(lit, vignetteRim, rim * dimming * vignetteShape.z);
             }
-            float diffuse = max(dot(normal, -lightDirection), 0.0);
-            vec3 lit = colDiffuse.rgb * (ambientColor + lightColor * diffuse);
-            // The dimmed mood: darker, and drawn towards a cool blue grey.
-            vec3 cool = vec3(dot(lit, vec3(0.3, 0.5, 0.2))) * vec3(0.55, 0.68, 1.0);
-            lit = mix(lit, mix(lit * 0.62, cool, 0.45), dimming);
             lit = mix(lit, vec3(1.0), flash);
             finalColor = vec4(lit, colDiffuse.a);
         }
@@ -85,6 +105,7 @@ internal sealed unsafe class LitShader : IDisposable
     private readonly int _flatNormals;
     private readonly int _dimming;
     private readonly int _flash;
+    private readonly int _viewSize;
     private int _flatNormalsValue = -1;
     private float _dimmingValue = -1f;
     private float _flashValue = -1f;
@@ -107,6 +128,9 @@ internal sealed unsafe class LitShader : IDisposable
         _flatNormals = Raylib.GetShaderLocation(Shader, "flatNormals");
         _dimming = Raylib.GetShaderLocation(Shader, "dimming");
         _flash = Raylib.GetShaderLocation(Shader, "flash");
+        _viewSize = Raylib.GetShaderLocation(Shader, "viewSize");
+        SetVector(Raylib.GetShaderLocation(Shader, "vignetteRim"), Vignette.Rim);
+        SetVector(Raylib.GetShaderLocation(Shader, "vignetteShape"), new Vector3(Vignette.ClearRadius, Vignette.Reach, Vignette.Strength));
     }
 
     public Shader Shader { get; }
@@ -119,8 +143,10 @@ internal sealed unsafe class LitShader : IDisposable
         SetVector(_ambientColor, ambient);
     }
 
-    public void SetView(Vector3 position, Vector3 forward, bool orthographic)
+    /// <summary>Sets the viewer and the size in pixels of the target drawn into (for the vignette).</summary>
+    public void SetView(Vector3 position, Vector3 forward, bool orthographic, Vector2 targetSize)
     {
+        Raylib.SetShaderValue(Shader, _viewSize, &targetSize, ShaderUniformDataType.Vec2);
         SetVector(_viewPosition, position);
         SetVector(_viewForward, forward);
         var flag = orthographic ? 1 : 0;
@@ -140,7 +166,7 @@ internal sealed unsafe class LitShader : IDisposable
         Raylib.SetShaderValue(Shader, _flatNormals, &value, ShaderUniformDataType.Int);
     }
 
-    /// <summary>How far the next draws take the dimmed mood (0 to 1).</summary>
+    /// <summary>How far the next draws take the dimmed mood and the vignette (0 to 1).</summary>
     public void SetDimming(float amount) => SetFloat(_dimming, amount, ref _dimmingValue);
 
     /// <summary>How far the next draw is washed to white (0 to 1).</summary>

@@ -8,9 +8,9 @@ using WindowMaterial = Raylib_cs.Material;
 namespace Edgewise.Engine.Window;
 
 /// <summary>
-/// Draws the collected mesh renderers for one camera with the lit shader: opaque parts first, then
-/// transparent parts (a transparent render mode or a colour alpha below 1) from the farthest to the nearest,
-/// without writing depth. Parts whose material <see cref="EngineMaterial.StaysBright"/> are held back for
+/// Draws the collected mesh renderers for one camera with the lit shader: <see cref="Draw"/> the opaque parts,
+/// then <see cref="DrawTransparent"/> the transparent parts (a transparent render mode or a colour alpha below 1)
+/// from the farthest to the nearest, without writing depth, so what lies behind them can be drawn in between. Parts whose material <see cref="EngineMaterial.StaysBright"/> are held back for
 /// <see cref="DrawBright"/>, which draws them undimmed after the view's dimming. A cut face is drawn in its
 /// material's cross-section colour. Faces are culled by their winding; an object with a mirroring scale has its
 /// culling turned round so its outside still shows.
@@ -67,8 +67,15 @@ internal sealed unsafe class MeshPass : IDisposable
                 DrawPart(entry, mesh, s, material, renderer.Flash, model);
             }
         }
+    }
+
+    /// <summary>Draws the see-through parts <see cref="Draw"/> held back, farthest first, over what is drawn since.</summary>
+    public void DrawTransparent(SceneCollector scene, long frame)
+    {
         if (_transparentCount == 0)
             return;
+        var renderers = scene.Renderers;
+        var meshes = scene.RendererMeshes;
         SortFarthestFirst(_transparent, _transparentCount);
         Rlgl.DisableDepthMask();
         for (var i = 0; i < _transparentCount; i++)

@@ -7,11 +7,12 @@ using EngineColor = Edgewise.Engine.Rendering.Color;
 namespace Edgewise.Engine.Window;
 
 /// <summary>
-/// Draws the engine's frame into the current render target (the host's view texture): every enabled camera by
+/// Draws the engine's frame into the current render target (the window, or the host's view texture): every enabled camera by
 /// depth, the first one clearing to its background (flat, or a gradient with a quiet pattern), each with its own
 /// projection; the meshes lit by the first active light (or a default light from the upper left), soft shadows,
-/// particles and trails; the camera's dimming (tone and vignette) with the materials that stay bright drawn over
-/// it; the debug shapes of <see cref="Gizmos"/> while <see cref="DrawDebugShapes"/> is on; then the interface and
+/// particles and trails; the camera's dimming (tone and vignette, worked into the background's and the meshes'
+/// own drawing rather than laid over the view, which would cost the software GL a pass over every pixel) with the
+/// materials that stay bright drawn undimmed; the debug shapes of <see cref="Gizmos"/> while <see cref="DrawDebugShapes"/> is on; then the interface and
 /// the immediate-mode labels. Drawing allocates
 /// nothing once its lists have grown; <see cref="AllocatedBytes"/> counts what it did allocate, to prove it.
 /// </summary>
@@ -96,8 +97,6 @@ public sealed class SceneRenderer : IFrameRenderer, IDisposable
         _scene.Collect();
         CollectCameras();
         Raylib.ClearBackground(ColorConversion.ToWindow(_cameras.Count > 0 ? _cameras[0].BackgroundColor : NoCameraColor));
-        if (_cameras.Count > 0)
-            _backdrop.DrawBackground(_cameras[0]);
         SetLight();
         if (DrawDebugShapes)
             Gizmos.Collect();
@@ -170,18 +169,20 @@ public sealed class SceneRenderer : IFrameRenderer, IDisposable
             Rlgl.ColorMask(true, true, true, true);
         }
 
-        _shader.SetView(viewPosition, forward, camera.Orthographic);
+        _shader.SetView(viewPosition, forward, camera.Orthographic, new Vector2(Rlgl.GetFramebufferWidth(), Rlgl.GetFramebufferHeight()));
         _meshPass.Draw(_scene, viewPosition, forward, _frame, camera.Dimming);
+        if (ReferenceEquals(camera, _cameras[0]))
+        {
+            // The background goes in behind the opaque parts, so only the pixels they leave uncovered pay for it.
+            _meshPass.EndPass();
+            EndCamera();
+            _backdrop.DrawBackground(camera);
+            BeginCamera(camera);
+        }
+        _meshPass.DrawTransparent(_scene, _frame);
         _meshPass.EndPass();
         _shadows.Draw(_scene);
         _effects.Draw(_scene, viewPosition, transform.Right, transform.Up);
-        if (camera.Dimming > 0f)
-        {
-            // The vignette is flat over the view; what stays bright is drawn over it, still depth-tested.
-            EndCamera();
-            _backdrop.DrawVignette(camera);
-            BeginCamera(camera);
-        }
         _meshPass.DrawBright(_scene, _frame);
         _meshPass.EndPass();
         if (DrawDebugShapes)

@@ -13,9 +13,10 @@ namespace Edgewise.Engine.Window;
 
 /// <summary>
 /// Runs the game in a desktop window. The game's view has the host options' screen size (540 × 960 unless
-/// told otherwise) and is drawn into a texture of exactly that size, which the window shows as large as fits,
-/// in proportion, with bars on the other axis; the window can be resized, made full screen with F11, and its
-/// size and position are remembered between runs.
+/// told otherwise). While the window is exactly that size the view is drawn straight into it; otherwise it is
+/// drawn into a texture of the view's size, which the window shows as large as fits, in proportion, with bars on
+/// the other axis. The window can be resized, made full screen with F11, and its size and position are
+/// remembered between runs. A turn that runs no game frame (paused, held) draws the unchanged scene again.
 /// <para>Each drawn frame is one game frame of the host options' frame delta (1/60 s), paced by the display's
 /// refresh (vsync) and capped at 60 frames a second, so a session recorded with <c>--record</c> plays the same
 /// way headless, frame for frame. During a <see cref="HitStop"/> hold the window keeps showing the last frame and
@@ -46,6 +47,7 @@ public sealed class WindowHost : IDisposable
     private WindowPlacement _windowed;
     private bool _focused = true;
     private double _lastFrameEnd;
+    private bool _viewHoldsLastFrame;
     private double _lastTurn;
     private bool _disposed;
 
@@ -163,17 +165,27 @@ public sealed class WindowHost : IDisposable
         var drawingBytes = _renderer.AllocatedBytes;
         var turn = (float)Math.Clamp((workStart - _lastTurn) / 1000.0, 0.0, GameTime.DefaultMaximumDelta);
         _lastTurn = workStart;
+        var straight = DrawsStraightIntoWindow(fit);
         // A held turn (hit-stop) runs no game frame: the view keeps its last frame and input waits for the next.
         if (!Paused && !(held = HitStop.HoldTurn(turn)))
         {
             _input.Capture(fit, _overDebugPanel);
-            Raylib.BeginTextureMode(_view);
+            if (straight)
+            {
+                Raylib.BeginDrawing();
+            }
+            else
+            {
+                Raylib.BeginTextureMode(_view);
+            }
             GameLoop.RunFrame(_core.Options.FrameDelta, _input, _renderer);
-            Raylib.EndTextureMode();
+            if (!straight)
+                Raylib.EndTextureMode();
+            _viewHoldsLastFrame = !straight;
             ranFrame = true;
         }
         var presentStart = GC.GetAllocatedBytesForCurrentThread();
-        var choice = Present(fit);
+        var choice = Present(fit, straight, ranFrame);
         var presentBytes = GC.GetAllocatedBytesForCurrentThread() - presentStart;
         var workEnd = _clock.Elapsed.TotalMilliseconds;
         Raylib.EndDrawing();
@@ -224,6 +236,8 @@ public sealed class WindowHost : IDisposable
     /// <summary>Saves the view as drawn in the last game frame.</summary>
     public void SaveScreenshot(string path)
     {
+        if (!_viewHoldsLastFrame)
+            RedrawView();
         ViewCapture.SavePng(_view, path);
         LastScreenshot = Path.GetFullPath(path);
         Log.Info($"screenshot saved to {LastScreenshot}");
@@ -261,8 +275,28 @@ public sealed class WindowHost : IDisposable
         WindowIcon.Apply();
     }
 
-    private PauseChoice Present(in ViewFit fit)
+    // The view fills the window at its own size: it is drawn into the window itself, which spares the software GL
+    // a copy of every pixel each frame. Otherwise it is drawn into the view texture and scaled into the window.
+    private bool DrawsStraightIntoWindow(in ViewFit fit) =>
+        fit.X == 0f && fit.Y == 0f && (int)fit.Width == _view.Texture.Width && (int)fit.Height == _view.Texture.Height
+        && Raylib.GetScreenWidth() == _view.Texture.Width && Raylib.GetScreenHeight() == _view.Texture.Height
+        && Raylib.GetRenderWidth() == _view.Texture.Width && Raylib.GetRenderHeight() == _view.Texture.Height;
+
+    private PauseChoice Present(in ViewFit fit, bool straight, bool ranFrame)
     {
+        if (straight)
+        {
+            if (!ranFrame)
+            {
+                // A turn without a game frame shows the scene as the last frame left it.
+                Raylib.BeginDrawing();
+                DrawSceneAgain();
+            }
+            return Overlays(fit);
+        }
+        // Until now the window was its view's size: the view texture has yet to hold the scene.
+        if (!_viewHoldsLastFrame)
+            RedrawView();
         Raylib.BeginDrawing();
         Raylib.ClearBackground(Raylib_cs.Color.Black);
         var source = new Rectangle(0, 0, _view.Texture.Width, -_view.Texture.Height);
@@ -272,11 +306,31 @@ public sealed class WindowHost : IDisposable
         Raylib.DrawTexturePro(_view.Texture, source, new Rectangle(fit.X, fit.Y, fit.Width, fit.Height), Vector2.Zero, 0f, Raylib_cs.Color.White);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableColorBlend();
+        return Overlays(fit);
+    }
+
+    private PauseChoice Overlays(in ViewFit fit)
+    {
         if (Paused)
             return _pauseMenu.Update(fit);
         if (_renderer.DrawDebugShapes)
             _debugPanel.Update(fit);
         return PauseChoice.None;
+    }
+
+    // Drawing reads the scene and changes nothing in it, so drawing it again gives the last frame's picture.
+    private void DrawSceneAgain()
+    {
+        _renderer.RenderScene();
+        _renderer.RenderOverlay();
+    }
+
+    private void RedrawView()
+    {
+        Raylib.BeginTextureMode(_view);
+        DrawSceneAgain();
+        Raylib.EndTextureMode();
+        _viewHoldsLastFrame = true;
     }
 
     // Opened with the first turn rather than with the host, so its one line about a missing device reaches the

@@ -386,6 +386,67 @@ public sealed class MeshSlicerTests
         }
     }
 
+    [Theory]
+    // Which mesh is cut into the kept meshes, after a first cut of a larger one filled their storage.
+    [InlineData("cube")] // fewer vertices than the storage holds: the rest of it must not show
+    [InlineData("torus")] // a cross-section with a hole
+    [InlineData("capsule")] // a round mesh of other sizes than the one cut before
+    public void Cutting_into_kept_meshes_gives_the_halves_of_a_fresh_cut_in_their_own_storage_without_allocating(string shape)
+    {
+        var mesh = shape switch
+        {
+            "cube" => MeshFactory.Cube(),
+            "torus" => MeshFactory.Torus(),
+            _ => MeshFactory.Capsule(),
+        };
+        var toWorld = Matrix4x4.CreateRotationZ(0.4f) * Matrix4x4.CreateTranslation(1f, 2f, 0f);
+        var point = Vector3.Transform(new Vector3(0.05f, 0.1f, 0f), toWorld);
+        var normal = new Vector3(0.3f, 1f, 0.2f);
+        var into = new SliceResult(new Mesh(), new Mesh());
+        Assert.True(_slicer.SliceInto(into, MeshFactory.Sphere(1f, segments: 40, rings: 30), Matrix4x4.Identity, Vector3.Zero, Vector3.UnitY));
+        var upper = into.Upper;
+        var lower = into.Lower;
+
+        var fresh = _slicer.Slice(mesh, toWorld, point, normal)!;
+        var allocated = Allocations.InCalls(() => Assert.True(_slicer.SliceInto(into, mesh, toWorld, point, normal)), times: 3);
+
+        Assert.Equal(0, allocated);
+        Assert.Same(upper, into.Upper);
+        Assert.Same(lower, into.Lower);
+        AssertSameHalf(fresh.Upper, into.Upper);
+        AssertSameHalf(fresh.Lower, into.Lower);
+        Assert.Equal(fresh.CrossSectionSubMesh, into.CrossSectionSubMesh);
+        Assert.Equal(fresh.LocalPlanePoint, into.LocalPlanePoint);
+        Assert.Equal(fresh.LocalPlaneNormal, into.LocalPlaneNormal);
+        // Asked for its arrays, a refilled mesh hands out its data alone, no spare storage.
+        Assert.Equal(fresh.Upper.VertexCount, into.Upper.Vertices.Length);
+        Assert.Equal(fresh.Upper.GetTriangles(0), into.Upper.GetTriangles(0));
+    }
+
+    [Fact]
+    public void A_mesh_cannot_be_cut_into_itself()
+    {
+        var cube = MeshFactory.Cube();
+
+        var error = Assert.Throws<ArgumentException>(() => _slicer.SliceInto(new SliceResult(cube, new Mesh()), cube, Matrix4x4.Identity, Vector3.Zero, Vector3.UnitY));
+
+        Assert.Contains("cannot be cut into itself", error.Message, StringComparison.Ordinal);
+    }
+
+    private static void AssertSameHalf(Mesh expected, Mesh actual)
+    {
+        Assert.Equal(expected.Name, actual.Name);
+        Assert.True(expected.VertexSpan.SequenceEqual(actual.VertexSpan), $"{actual.Name}: the vertices differ");
+        Assert.True(expected.NormalSpan.SequenceEqual(actual.NormalSpan), $"{actual.Name}: the normals differ");
+        Assert.True(expected.UvSpan.SequenceEqual(actual.UvSpan), $"{actual.Name}: the texture coordinates differ");
+        Assert.Equal(expected.SubMeshCount, actual.SubMeshCount);
+        for (var i = 0; i < expected.SubMeshCount; i++)
+            Assert.True(expected.GetTriangleSpan(i).SequenceEqual(actual.GetTriangleSpan(i)), $"{actual.Name}: sub-mesh {i} differs");
+        Assert.Equal(expected.CrossSectionSubMesh, actual.CrossSectionSubMesh);
+        Assert.Equal(expected.Bounds, actual.Bounds);
+        Assert.Equal(expected.CalculateVolume(), actual.CalculateVolume());
+    }
+
     private static Vector3 AxisNormal(Random random) => random.Next(6) switch
     {
         0 => Vector3.UnitX,

@@ -14,7 +14,7 @@ namespace Edgewise.Game.Tests.Slicing;
 
 /// <summary>
 /// A level readies its cuts' halves while it flies in (<see cref="HalfReserve"/>): by the time it can be played, a pair
-/// waits for every part, and the level's very first cut takes one instead of making its own.
+/// waits for every part and coin, and the level's very first cut takes one instead of making its own.
 /// </summary>
 public sealed class HalfReserveTests : IDisposable
 {
@@ -34,10 +34,15 @@ public sealed class HalfReserveTests : IDisposable
         _host.Load(0);
         Assert.True(_host.RunUntil(() => SceneManager.FindFirstActive<Player>() is { IsActive: true }, FlyInLimit), $"level {level} never became playable");
         var parts = new List<SlicePart>();
+        var coins = new List<Coin>();
         foreach (var root in SceneManager.ActiveScene!.RootObjects)
+        {
             root.GetComponentsInChildren(parts);
+            root.GetComponentsInChildren(coins);
+        }
         Assert.True(parts.Count >= 2, $"level {level} has {parts.Count} parts");
         Assert.True(ObjectSlicer.HalvesWaiting(HalfTemplates.Part) >= 2 * parts.Count, $"{ObjectSlicer.HalvesWaiting(HalfTemplates.Part)} halves wait for {parts.Count} parts");
+        Assert.True(ObjectSlicer.HalvesWaiting(HalfTemplates.Coin) >= 2 * coins.Count, $"{ObjectSlicer.HalvesWaiting(HalfTemplates.Coin)} halves wait for {coins.Count} coins");
 
         // The first two cuts in play, each of one part; the smaller count is the cut's own (the first cut of a
         // process also runs code for the first time).

@@ -108,6 +108,24 @@ internal sealed class ConvexPointShape : RigidBodyShape
         UpdateWorldBoundingBox();
     }
 
+    /// <summary>Grows both point sets, keeping the points, to hold at least <paramref name="capacity"/> points.</summary>
+    public void Reserve(int capacity)
+    {
+        if (_x.Length < capacity)
+        {
+            _x = Larger(_x, capacity, _count);
+            _y = Larger(_y, capacity, _count);
+            _z = Larger(_z, capacity, _count);
+        }
+
+        if (_nextX.Length < capacity)
+        {
+            _nextX = new float[capacity];
+            _nextY = new float[capacity];
+            _nextZ = new float[capacity];
+        }
+    }
+
     public override void CalculateMassInertia(out JSymmetricMatrix inertia, out JVector com, out float mass)
     {
         inertia = _inertia;

@@ -220,6 +220,13 @@ internal sealed class PhysicsShape : ITrackedShape
         }
     }
 
+    /// <summary>Makes room in a convex shape for <paramref name="points"/> points, so later point sets up to that size take no new storage.</summary>
+    public void ReserveConvex(int points)
+    {
+        if (Kind == ShapeKind.Convex)
+            ((ConvexPointShape)_jitter.Geometry).Reserve(points);
+    }
+
     /// <summary>Removes the shape for good.</summary>
     public void Remove()
     {
