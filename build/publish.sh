@@ -1,7 +1,7 @@
 #!/usr/bin/env bash
 # Makes the player builds: one self-contained folder per platform (no .NET install needed to run it), with the
-# level content and solutions beside the program, compiled ahead of time (ReadyToRun) so the first frames need
-# no JIT, plus an archive of each folder.
+# level content and solutions beside the program, compiled ahead of time (ReadyToRun, checked on the game's own
+# assemblies by build/readytorun.py) so the first frames compile little, plus an archive of each folder.
 #
 #   build/publish.sh                 linux-x64, win-x64 and osx-arm64
 #   build/publish.sh linux-x64       only the platforms named
@@ -29,6 +29,8 @@ for rid in "${rids[@]}"; do
   dotnet publish src/Edgewise/Edgewise.csproj -c Release -r "$rid" --self-contained \
     -p:PublishReadyToRun=true -p:DebugType=embedded \
     -o "$folder" -nologo -v quiet
+  # The game's own assemblies must carry code compiled ahead of time, or the first frames compile it just in time.
+  python3 build/readytorun.py "$folder"/edgewise.dll "$folder"/Edgewise.*.dll > /dev/null
   # API documentation is for developers; the packages carry it.
   rm -f "$folder"/Edgewise.*.xml "$folder"/edgewise.xml
   cp README.md "$folder/README.md"

@@ -34,6 +34,14 @@ public class LevelBuildBenchmarks
     [GlobalCleanup]
     public void Cleanup() => _host.Dispose();
 
+    /// <summary>
+    /// The first level built starts the background compilation (<see cref="CodeWarmUp"/>); warm iterations wait
+    /// for it between them, so they measure builds, not a build sharing the machine with it. A fresh process's one
+    /// build is measured with the compilation starting inside it, as in the game.
+    /// </summary>
+    [IterationSetup]
+    public void Settle() => CodeWarmUp.WaitUntilFinished(TimeSpan.FromMinutes(1));
+
     [Benchmark(Baseline = true)]
     public void BootSceneFirstFrame()
     {

@@ -28,11 +28,17 @@ internal static class LevelHost
         return host;
     }
 
-    /// <summary>Steps until the character can be played, after the fly-in.</summary>
+    /// <summary>
+    /// Steps until the character can be played, after the fly-in, and waits for the background compilation the
+    /// fly-in started (<see cref="CodeWarmUp"/>): a player's fly-in lasts 1.2 s, about what the compilation takes,
+    /// and measured frames must not share the machine, or count the allocations, of a thread play no longer has.
+    /// </summary>
     public static Player UntilPlayable(HeadlessHost host, int level)
     {
         if (!host.RunUntil(() => SceneManager.FindFirstActive<Player>() is { IsActive: true }, 600))
             throw new InvalidOperationException($"level {level} never became playable");
+        if (!CodeWarmUp.WaitUntilFinished(TimeSpan.FromMinutes(1)))
+            throw new InvalidOperationException("the background compilation did not finish within a minute");
         return SceneManager.FindFirstActive<Player>()!;
     }
 

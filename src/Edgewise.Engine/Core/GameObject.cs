@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Edgewise.Engine.Scenes;
 
 namespace Edgewise.Engine;
@@ -165,6 +166,19 @@ public sealed partial class GameObject : EngineObject
 
     public T? GetComponent<T>() where T : class
     {
+        // A sealed class matches only its own type: one comparison a component instead of the general type test,
+        // which walks each component's base classes (the bullets' scans look up two classes a hit, every frame).
+        if (SealedClass<T>.Is)
+        {
+            var wanted = typeof(T);
+            for (var i = 0; i < _components.Count; i++)
+            {
+                var component = _components[i];
+                if (component.GetType() == wanted && component.Exists)
+                    return Unsafe.As<T>(component);
+            }
+            return null;
+        }
         for (var i = 0; i < _components.Count; i++)
         {
             if (_components[i] is T match && _components[i].Exists)
