@@ -23,7 +23,9 @@ namespace Edgewise.Bench.Content;
 /// level played again (its first dash, cut and shot of the process are measured by <see cref="FirstOfKindBenchmarks"/>).
 /// The allocation column is the bytes of the whole play; the frame columns (<see cref="PlayFrameColumn"/>) are the
 /// median, 99th percentile and worst of the single frames of every timed play. The baseline is the same level
-/// left alone for as many frames.
+/// left alone for as many frames. Each level also prints its figures in one line: the frames' median, 99th
+/// percentile and worst (with the frame it came in, counted from the play's start), and the bytes a timed play
+/// allocated after its first second, the least and the most of them (counted on the thread, beside the diagnoser).
 /// </summary>
 [MemoryDiagnoser]
 [Config(typeof(Plays))]
@@ -40,6 +42,10 @@ public class LevelPlayBenchmarks
     private long _frames;
     private int _wins;
     private int _plays;
+    private double _worstMilliseconds;
+    private int _worstFrame;
+    private long _fewestBytes = long.MaxValue;
+    private long _mostBytes;
 
     [Params(1, 2, 3, 4, 5, 6, 7, 8, 9, 10, 11, 12, 13, 14, 15, 16, 17, 18, 19, 20, 21, 22, 23, 24)]
     public int Level { get; set; }
@@ -54,6 +60,9 @@ public class LevelPlayBenchmarks
         _host.RunFrames((int)_frames);
         _frameMilliseconds.Clear();
         _wins = 0;
+        _worstMilliseconds = 0;
+        _fewestBytes = long.MaxValue;
+        _mostBytes = 0;
     }
 
     [GlobalCleanup]
@@ -61,6 +70,12 @@ public class LevelPlayBenchmarks
     {
         PlayFrameColumn.Save(Level, _frameMilliseconds);
         Console.WriteLine($"// level {Level}: {_wins} of {_plays} timed plays won");
+        if (_frameMilliseconds.Count > 0)
+        {
+            var sorted = _frameMilliseconds.Order().ToArray();
+            Console.WriteLine($"// level {Level} play: frame median {Format(sorted[sorted.Length / 2])}, p99 {Format(sorted[Math.Min(sorted.Length - 1, (int)(sorted.Length * 0.99))])}, " +
+                $"worst {Format(_worstMilliseconds)} (frame {_worstFrame + FirstSecond} of the play); after the first second {_fewestBytes} B the least of a play, {_mostBytes} B the most");
+        }
         _host.Dispose();
     }
 
@@ -77,12 +92,22 @@ public class LevelPlayBenchmarks
     public void Play()
     {
         _plays++;
+        var bytes = GC.GetAllocatedBytesForCurrentThread();
         for (var i = 0; i < _frames; i++)
         {
             var start = Stopwatch.GetTimestamp();
             _host.Step();
-            _frameMilliseconds.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
+            var milliseconds = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+            _frameMilliseconds.Add(milliseconds);
+            if (milliseconds > _worstMilliseconds)
+            {
+                _worstMilliseconds = milliseconds;
+                _worstFrame = i;
+            }
         }
+        bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
+        _fewestBytes = Math.Min(_fewestBytes, bytes);
+        _mostBytes = Math.Max(_mostBytes, bytes);
     }
 
     /// <summary>

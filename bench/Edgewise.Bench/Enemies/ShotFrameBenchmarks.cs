@@ -15,21 +15,35 @@ using Edgewise.Game.Character;
 namespace Edgewise.Bench.Enemies;
 
 /// <summary>
-/// The frame in which a gunner of level 10 fires, against a plain aiming frame of the same level: the shot
-/// instantiates the gun's bullet template (objects, components, physics body and shape, the bullet's routines).
-/// The character is unkillable and the finger held, so every frame aims in slow motion; each shot's bullet is
-/// removed between iterations, so the level never fills up: the next shot reuses its objects (and its effects'),
-/// as in play. Side by side, the same shot with reuse switched off, every bullet copied afresh from its template.
-/// The allocation column is the bytes of one shot frame.
+/// The frame in which an enemy fires, for each kind of shooter, against a plain aiming frame of the same level: a
+/// gunner of level 10 (the shot instantiates the gun's bullet template: objects, components, physics body and shape,
+/// the bullet's routines) and the sniper of level 7 (a 2D ray up to the character, the hit on it and the shot effect
+/// where the view ray lands). The character is unkillable and the finger held, so every frame aims in slow motion;
+/// each shot's bullet is removed between iterations, so the level never fills up: the next shot reuses its objects
+/// (and its effects'), as in play. Side by side, the same shot with reuse switched off, every copy made afresh from
+/// its template. The allocation column is the bytes of one shot frame.
 /// </summary>
 [MemoryDiagnoser]
 [Config(typeof(Frames))]
 public class ShotFrameBenchmarks
 {
-    private const int Level = 10;
+    public enum Shooter
+    {
+        Gunner,
+        Sniper,
+    }
+
+    private const int ShelfFillingShots = 200;
+    private const int EffectsEnd = 600;
+
     private HeadlessHost _host = null!;
-    private BulletGun _gun = null!;
+    private Gun _gun = null!;
     private Player _player = null!;
+
+    [Params(Shooter.Gunner, Shooter.Sniper)]
+    public Shooter Kind { get; set; }
+
+    private int Level => Kind == Shooter.Gunner ? 10 : 7;
 
     [GlobalSetup(Targets = [nameof(AimingFrame), nameof(ShotFrame)])]
     public void Setup() => Load(reuseCopies: true);
@@ -40,11 +54,28 @@ public class ShotFrameBenchmarks
     private void Load(bool reuseCopies)
     {
         _host = LevelHost.Playable(Level, out _player);
-        _gun = SceneManager.FindFirstActive<BulletGun>() ?? throw new InvalidOperationException($"level {Level} has no bullet gun");
+        _gun = (Kind == Shooter.Gunner ? SceneManager.FindFirstActive<BulletGun>() : (Gun?)SceneManager.FindFirstActive<Sniper>())
+            ?? throw new InvalidOperationException($"level {Level} has no {Kind}");
         _host.Input.Add(InputEvent.Down(_host.Frame + 1, 270, 300));
         _host.Input.Add(InputEvent.Move(_host.Frame + 2, 340, 350));
         _host.RunFrames(40);
         CopyShelf.Enabled = reuseCopies;
+        if (reuseCopies)
+            FillShelf();
+    }
+
+    /// <summary>
+    /// Fires as often as the measured shots will, then waits for every effect to end: a sniper's shot effect
+    /// lives for seconds, so the shelf holds as many of them as the measured shots keep alive at once, as in a long play.
+    /// </summary>
+    private void FillShelf()
+    {
+        for (var i = 0; i < ShelfFillingShots; i++)
+        {
+            ShotFrame();
+            RemoveBullets();
+        }
+        _host.RunFrames(EffectsEnd);
     }
 
     [GlobalCleanup]

@@ -8,6 +8,7 @@ namespace Edgewise.Engine.Rendering;
 public sealed class Material
 {
     private string _name;
+    private string? _copyName;
 
     public Material(string name)
         : this(name, Color.White)
@@ -24,8 +25,18 @@ public sealed class Material
     public string Name
     {
         get => _name;
-        set => _name = value ?? throw new ArgumentNullException(nameof(value));
+        set
+        {
+            _name = value ?? throw new ArgumentNullException(nameof(value));
+            _copyName = null;
+        }
     }
+
+    /// <summary>
+    /// The name of a renderer's own copy of this material (<see cref="MeshRenderer.Material"/>), worked out once: every
+    /// part a cut takes its material from makes such a copy, and the same name built anew each time is garbage.
+    /// </summary>
+    internal string CopyName => _copyName ??= _name + " (Instance)";
 
     /// <summary>The main colour; its alpha is the material's opacity.</summary>
     public Color Color { get; set; }

@@ -58,7 +58,7 @@ public sealed class MeshRenderer : Behaviour
             if (first is not null && ReferenceEquals(first, _instance))
                 return first;
             var instance = first is null ? new Material("Default") : first.Clone();
-            instance.Name = (first?.Name ?? "Default") + " (Instance)";
+            instance.Name = first?.CopyName ?? "Default (Instance)";
             SetFirst(instance);
             _instance = instance;
             return instance;

@@ -6,7 +6,7 @@ namespace Edgewise.Engine.Tweens;
 internal sealed class PositionTween : Tween
 {
     private readonly Transform _transform;
-    private readonly Vector3 _end;
+    private Vector3 _end;
     private readonly bool _local;
     private Vector3 _start;
 
@@ -19,6 +19,16 @@ internal sealed class PositionTween : Tween
     }
 
     internal override object Target => _transform;
+
+    /// <summary>Whether this is a world-position move of <paramref name="transform"/> that can play again.</summary>
+    public bool CanMoveAgain(Transform transform) => CanReplay && !_local && ReferenceEquals(_transform, transform);
+
+    /// <summary>Plays the ended move again, to <paramref name="end"/> over <paramref name="duration"/> seconds.</summary>
+    public void MoveAgain(Vector3 end, float duration)
+    {
+        _end = end;
+        Replay(duration);
+    }
 
     internal override bool IsTargetAlive => _transform.Exists && base.IsTargetAlive;
 

@@ -12,6 +12,20 @@ public static class TransformTweenExtensions
         return new PositionTween(transform, end, duration, local: false);
     }
 
+    /// <summary>
+    /// The same move, on <paramref name="reuse"/> when that is an earlier world-position move of this transform that
+    /// has ended (completed or killed) and that the runner has let go of; otherwise on a new tween. An owner that keeps
+    /// its move and hands it back each time makes nothing per move.
+    /// </summary>
+    public static Tween DoMove(this Transform transform, Vector3 end, float duration, Tween? reuse)
+    {
+        ArgumentNullException.ThrowIfNull(transform);
+        if (reuse is not PositionTween move || !move.CanMoveAgain(transform))
+            return new PositionTween(transform, end, duration, local: false);
+        move.MoveAgain(end, duration);
+        return move;
+    }
+
     /// <summary>Moves the position relative to the parent to <paramref name="end"/>.</summary>
     public static Tween DoLocalMove(this Transform transform, Vector3 end, float duration)
     {

@@ -12,7 +12,9 @@ namespace Edgewise.Engine.Tweens;
 /// comes), so a move appended after another move starts where that one ended.</item>
 /// <item>At its end the target gets exactly the end value, then the completion callback runs once.</item>
 /// <item>A tween whose target (or linked object) has been destroyed stops silently: no callback, no log.</item>
-/// <item>Tweens are not reused: a reference stays valid after the tween ends and then does nothing.</item>
+/// <item>Tweens are not reused: a reference stays valid after the tween ends and then does nothing. The one
+/// exception is a move its owner hands back to <see cref="TransformTweenExtensions.DoMove(Transform, System.Numerics.Vector3, float, Tween?)"/>
+/// once it has ended: it plays again as a new move would, so an owner that moves over and over makes nothing.</item>
 /// </list>
 /// Callbacks that throw are logged at error level and end only themselves.
 /// </summary>
@@ -58,7 +60,13 @@ public abstract class Tween
 
     internal double ElapsedPrecise { get; private set; }
 
-    internal long CreatedFrame { get; }
+    internal long CreatedFrame { get; private set; }
+
+    /// <summary>Whether the runner's list holds the tween (from its making until the runner drops it).</summary>
+    internal bool IsListed { get; set; }
+
+    /// <summary>Whether the tween can be played again: it has ended and the runner has let go of it.</summary>
+    internal bool CanReplay => State != TweenState.Playing && !IsListed && ParentSequence is null;
 
     internal TweenState State { get; private set; }
 
@@ -132,6 +140,22 @@ public abstract class Tween
             return step;
         }
         return reached ? StepResult.Reached : StepResult.Playing;
+    }
+
+    /// <summary>Plays an ended tween again from its start, with the settings of a new one (see <see cref="CanReplay"/>).</summary>
+    private protected void Replay(float duration)
+    {
+        if (!(duration >= 0f) || float.IsInfinity(duration))
+            throw new ArgumentOutOfRangeException(nameof(duration), duration, "a tween's duration is a finite number of seconds, at least 0");
+        DurationPrecise = duration;
+        CreatedFrame = GameTime.FrameCount;
+        ElapsedPrecise = 0;
+        State = TweenState.Playing;
+        HasBegun = false;
+        _ease = DefaultEase;
+        _link = null;
+        _onComplete = null;
+        TweenRunner.Add(this);
     }
 
     /// <summary>Marks the tween complete and runs its callback.</summary>

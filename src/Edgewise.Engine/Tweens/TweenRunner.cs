@@ -21,6 +21,7 @@ internal static class TweenRunner
         if (_count == _tweens.Length)
             Array.Resize(ref _tweens, _count * 2);
         _tweens[_count++] = tween;
+        tween.IsListed = true;
     }
 
     public static void Tick()
@@ -64,6 +65,11 @@ internal static class TweenRunner
 
     public static void Reset()
     {
+        for (var i = 0; i < _count; i++)
+        {
+            if (_tweens[i] is { } tween)
+                tween.IsListed = false;
+        }
         Array.Clear(_tweens, 0, _count);
         if (_tweens.Length > InitialCapacity * 16)
             _tweens = new Tween?[InitialCapacity];
@@ -78,7 +84,10 @@ internal static class TweenRunner
         {
             var tween = _tweens[i]!;
             if (tween.State != TweenState.Playing || tween.ParentSequence is not null)
+            {
+                tween.IsListed = false;
                 continue;
+            }
             _tweens[kept++] = tween;
         }
         Array.Clear(_tweens, kept, _count - kept);

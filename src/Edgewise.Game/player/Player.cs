@@ -75,6 +75,7 @@ public sealed class Player : SingleMono
     private readonly LockOutStep _lockOutStep;
     private Routine _lockOutRoutine;
     private readonly Action _stopAfterMove;
+    private Tween? _move;
     private bool _canAttack = true;
     private int _hitsCount;
     private bool _queueDash = true;
@@ -314,7 +315,8 @@ public sealed class Player : SingleMono
         public void Reset() => throw new NotSupportedException("a lock-out is set up again with Begin");
     }
 
-    private void Move() => Transform.DoMove(target, _dashTime).OnComplete(_stopAfterMove);
+    // The dash's move is handed back each time: once the last one has ended it plays again instead of a new one.
+    private void Move() => _move = Transform.DoMove(target, _dashTime, _move).OnComplete(_stopAfterMove);
 
     private void StopAfterMove() => _body.Velocity = Vector3.Zero;
 

@@ -3,12 +3,9 @@ using Edgewise.Engine;
 using Edgewise.Engine.Logging;
 using Edgewise.Engine.Simulation;
 using Edgewise.Engine.Rendering;
-using Edgewise.Engine.Routines;
 using Edgewise.Engine.Slicing;
-using Edgewise.Engine.Tweens;
 using Edgewise.Game.Character;
 using Edgewise.Game.Level;
-using Edgewise.Template.Framework;
 
 namespace Edgewise.Game.Slicing;
 
@@ -116,7 +113,7 @@ public static class LinearCut
             coin.PlayCutSound();
             var lower = hull.CreateLowerHull(HalfTemplates.Coin);
             var upper = hull.CreateUpperHull(HalfTemplates.Coin);
-            ScheduleFade(lower, upper);
+            CoinHalvesFade.Start(lower, upper);
 
             var lowerSide = (float)EngineRandom.Range(CoinSideSpeedMin, CoinSideSpeedMax);
             var upperSide = (float)EngineRandom.Range(CoinSideSpeedMin, CoinSideSpeedMax);
@@ -169,22 +166,4 @@ public static class LinearCut
         lower.GetComponent<MeshRenderer>()!.Material = material;
         upper.GetComponent<MeshRenderer>()!.Material = material;
     }
-
-    // Runs on the shared runner: the halves may be gone by then (a later cut, the scene's end).
-    private static void ScheduleFade(GameObject lower, GameObject upper) =>
-        InvokeOutExtension.InvokeOut(new WaitForSeconds(CoinFadeDelay), () =>
-        {
-            if (EngineObject.IsAlive(lower))
-                lower.GetComponent<MeshRenderer>()!.Material.DoColor(CoinFadeColor, CoinFadeTime);
-            if (!EngineObject.IsAlive(upper))
-            {
-                EngineObject.Destroy(lower);
-                return;
-            }
-            upper.GetComponent<MeshRenderer>()!.Material.DoColor(CoinFadeColor, CoinFadeTime).OnComplete(() =>
-            {
-                EngineObject.Destroy(upper);
-                EngineObject.Destroy(lower);
-            });
-        });
 }

@@ -39,6 +39,69 @@ public sealed class TweenTests : EngineTest
     }
 
     [Fact]
+    public void A_move_handed_back_after_it_ended_plays_again_as_a_new_move_would_making_nothing()
+    {
+        var calls = 0;
+        Action count = () => calls++;
+        var move = _mover.Transform.DoMove(new Vector3(3f, 0f, 0f), 0.5f).SetEase(Ease.Linear).OnComplete(count);
+        Host.RunFrames(31);
+        Assert.Equal(1, calls);
+
+        var again = _mover.Transform.DoMove(new Vector3(3f, 6f, 0f), 1f, move).OnComplete(count);
+        Assert.Same(move, again);
+        Assert.Equal(Ease.OutQuad, again.Ease);
+        Host.RunFrames(30);
+        Assert.Equal(new Vector3(3f, 4.5f, 0f), _mover.Transform.Position);
+        Host.RunFrames(30);
+        Assert.Equal(new Vector3(3f, 6f, 0f), _mover.Transform.Position);
+        Assert.Equal(2, calls);
+
+        Assert.Equal(0, Allocations.InCalls(() =>
+        {
+            move = _mover.Transform.DoMove(Vector3.Zero, 0.1f, move).OnComplete(count);
+            Host.RunFrames(8);
+        }, times: 10));
+        Assert.Equal(2 + 11, calls);
+    }
+
+    public enum Handed
+    {
+        StillPlaying,
+        InASequence,
+        OfAnotherTransform,
+        None,
+    }
+
+    [Theory]
+    // A move that cannot play again is left as it is, and the move asked for is a new one.
+    [InlineData(Handed.StillPlaying)]
+    [InlineData(Handed.InASequence)]
+    [InlineData(Handed.OfAnotherTransform)]
+    [InlineData(Handed.None)]
+    public void A_move_that_cannot_play_again_is_left_alone_and_a_new_one_is_made(Handed handed)
+    {
+        var other = new GameObject("other");
+        var earlier = handed switch
+        {
+            Handed.StillPlaying => _mover.Transform.DoMove(new Vector3(0f, 5f, 0f), 1f),
+            Handed.InASequence => Tween.Sequence().Append(_mover.Transform.DoMove(new Vector3(0f, 5f, 0f), 1f)),
+            Handed.OfAnotherTransform => other.Transform.DoMove(new Vector3(0f, 5f, 0f), 0.1f),
+            _ => null,
+        };
+        Host.RunFrames(10);
+
+        var move = _mover.Transform.DoMove(new Vector3(2f, 0f, 0f), 0.5f, earlier);
+        Host.RunFrames(31);
+
+        Assert.NotSame(earlier, move);
+        Assert.True(move.IsComplete);
+        if (handed is Handed.StillPlaying or Handed.InASequence)
+            Assert.True(earlier!.IsActive, "the move still playing was taken over");
+        if (handed == Handed.OfAnotherTransform)
+            Assert.Equal(new Vector3(0f, 5f, 0f), other.Transform.Position);
+    }
+
+    [Fact]
     public void A_tween_without_an_ease_uses_ease_out_quad()
     {
         var tween = _mover.Transform.DoMove(new Vector3(10f, 0f, 0f), 1f);
