@@ -268,6 +268,7 @@ public sealed class ApplicationHost
             host.Step();
             return;
         }
+        costs.WaitForTurn(host.Options.FrameDelta);
         var started = Stopwatch.GetTimestamp();
         host.Step();
         costs.Played(host.Frame, Stopwatch.GetElapsedTime(started).TotalMilliseconds, SceneManager.ActiveScene?.BuildIndex, ProcessClock.SinceStartMilliseconds);

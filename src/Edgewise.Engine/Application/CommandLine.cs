@@ -38,8 +38,9 @@ public sealed record CommandLine
                               M or the settings panel switch it back on)
           --no-analytics      send and record no analytics or attribution data
                               (as does the environment variable DO_NOT_TRACK=1)
-          --first-costs       with --headless: print what the first level's
-                              build and the first frame of each event cost
+          --first-costs       with --headless: play at 60 frames a second and
+                              print what the first level's build and the
+                              first frame of each event cost
         """;
 
     private const string HelpAndVersion = """

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Globalization;
 using System.Text;
 using Edgewise.Engine.Logging;
@@ -9,8 +10,10 @@ namespace Edgewise.Engine.Application;
 /// switch happens at the end of the frame that asked for it, so the build is inside that frame), the level's own
 /// first frame, and for each kind of event in the play trace the first frame it happened in, each with the frame's
 /// time. These are the frames that compile code and fill caches for the first time; in a build compiled ahead of
-/// time (ReadyToRun) they show what is left. The events are read from the trace, so the run formats trace lines
-/// even without --trace: a few microseconds an event, counted in the figures.
+/// time (ReadyToRun) they show what is left. The run keeps the window's pace (a frame a frame delta of real time,
+/// not as fast as it can), so the work the game leaves to the background meanwhile (the code warm-up during the
+/// fly-in) has the time it has in play. The events are read from the trace, so the run formats trace lines even
+/// without --trace: a few microseconds an event, counted in the figures.
 /// </summary>
 internal sealed class FirstFrameCosts
 {
@@ -23,6 +26,20 @@ internal sealed class FirstFrameCosts
     private long _buildFrame = -1;
     private int _level;
     private double _builtSinceStart;
+
+    private long _pacingStart;
+    private long _turns;
+
+    /// <summary>Holds the next frame until its turn at the window's pace has come: <paramref name="frameDelta"/> seconds after the one before.</summary>
+    public void WaitForTurn(float frameDelta)
+    {
+        if (_turns == 0)
+            _pacingStart = Stopwatch.GetTimestamp();
+        var due = TimeSpan.FromSeconds(_turns++ * (double)frameDelta);
+        var left = due - Stopwatch.GetElapsedTime(_pacingStart);
+        if (left > TimeSpan.Zero)
+            Thread.Sleep(left);
+    }
 
     /// <summary>Starts reading the trace's events.</summary>
     public void Listen() => GameTrace.AddListener(OnLine);

@@ -39,14 +39,14 @@ public sealed class FirstUseWarmUp : Behaviour
     internal static void Rearm() => _done = false;
 
     /// <summary>
-    /// Starts compiling the game's code on a background thread (<see cref="CodeWarmUp"/>) as the first level flies
-    /// in. Not earlier: the level's own build would then share the machine with it and take longer.
+    /// Starts compiling the game's code on a background thread (<see cref="CodeWarmUp"/>); the first level does it
+    /// after its first frame, as it flies in. Not earlier: the level's build and first frame, which compile much of
+    /// their own code, would share the machine with it and take longer.
     /// </summary>
     public static void CompileAhead() => CodeWarmUp.Start(typeof(FirstUseWarmUp).Assembly, typeof(InjectedMono).Assembly);
 
     protected override void Start()
     {
-        CompileAhead();
         if (_done)
             return;
         _done = true;
@@ -55,6 +55,9 @@ public sealed class FirstUseWarmUp : Behaviour
 
     private IEnumerator WarmUp()
     {
+        // The level's first frame compiles much of what it runs itself; a compilation beside it would only slow it.
+        yield return null;
+        CompileAhead();
         // Twice over: the first pass copies each template afresh, the second takes the copies back off the
         // shelf, which is what play does from its second shot or death on (the reuse plans are made then).
         for (var pass = 0; pass < 2; pass++)
