@@ -63,6 +63,9 @@ public class LevelPlayBenchmarks
         _host = LevelHost.Boot(Level);
         Restart(withInput: true);
         _host.RunFrames((int)_frames);
+        // The first fly-in of the process starts a background compilation; timed plays must not share the machine with it.
+        if (!CodeWarmUp.WaitUntilFinished(TimeSpan.FromMinutes(1)))
+            throw new InvalidOperationException("the background compilation did not finish within a minute");
         _frameMilliseconds.Clear();
         // Room for every timed play's frames, so the record itself allocates nothing while the plays run.
         _frameMilliseconds.Capacity = (int)_frames * TimedPlaysAtMost;
