@@ -25,7 +25,8 @@ namespace Edgewise.Bench.Content;
 /// median, 99th percentile and worst of the single frames of every timed play. The baseline is the same level
 /// left alone for as many frames. Each level also prints its figures in one line: the frames' median, 99th
 /// percentile and worst (with the frame it came in, counted from the play's start), and the bytes a timed play
-/// allocated after its first second, the least and the most of them (counted on the thread, beside the diagnoser).
+/// allocated after its first second, the least and the most of them (counted on the thread, beside the diagnoser),
+/// and the garbage collections that ran during the timed plays (a collection is a pause of its frame).
 /// </summary>
 [MemoryDiagnoser]
 [Config(typeof(Plays))]
@@ -35,6 +36,9 @@ public class LevelPlayBenchmarks
     public const int FirstSecond = 60;
 
     private const int AfterLastInput = 300;
+
+    /// <summary>More plays than the job times (its warm-ups, iterations and the first, jitting one).</summary>
+    private const int TimedPlaysAtMost = 24;
 
     private readonly List<double> _frameMilliseconds = [];
     private HeadlessHost _host = null!;
@@ -46,6 +50,7 @@ public class LevelPlayBenchmarks
     private int _worstFrame;
     private long _fewestBytes = long.MaxValue;
     private long _mostBytes;
+    private int _collections;
 
     [Params(1, 2, 3, 4, 5, 6, 7, 8, 9, 10, 11, 12, 13, 14, 15, 16, 17, 18, 19, 20, 21, 22, 23, 24)]
     public int Level { get; set; }
@@ -59,7 +64,10 @@ public class LevelPlayBenchmarks
         Restart(withInput: true);
         _host.RunFrames((int)_frames);
         _frameMilliseconds.Clear();
+        // Room for every timed play's frames, so the record itself allocates nothing while the plays run.
+        _frameMilliseconds.Capacity = (int)_frames * TimedPlaysAtMost;
         _wins = 0;
+        _collections = 0;
         _worstMilliseconds = 0;
         _fewestBytes = long.MaxValue;
         _mostBytes = 0;
@@ -74,7 +82,8 @@ public class LevelPlayBenchmarks
         {
             var sorted = _frameMilliseconds.Order().ToArray();
             Console.WriteLine($"// level {Level} play: frame median {Format(sorted[sorted.Length / 2])}, p99 {Format(sorted[Math.Min(sorted.Length - 1, (int)(sorted.Length * 0.99))])}, " +
-                $"worst {Format(_worstMilliseconds)} (frame {_worstFrame + FirstSecond} of the play); after the first second {_fewestBytes} B the least of a play, {_mostBytes} B the most");
+                $"worst {Format(_worstMilliseconds)} (frame {_worstFrame + FirstSecond} of the play); after the first second {_fewestBytes} B the least of a play, {_mostBytes} B the most; " +
+                $"{_collections} collections during the timed plays");
         }
         _host.Dispose();
     }
@@ -93,6 +102,7 @@ public class LevelPlayBenchmarks
     {
         _plays++;
         var bytes = GC.GetAllocatedBytesForCurrentThread();
+        var collections = GC.CollectionCount(0);
         for (var i = 0; i < _frames; i++)
         {
             var start = Stopwatch.GetTimestamp();
@@ -106,6 +116,7 @@ public class LevelPlayBenchmarks
             }
         }
         bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
+        _collections += GC.CollectionCount(0) - collections;
         _fewestBytes = Math.Min(_fewestBytes, bytes);
         _mostBytes = Math.Max(_mostBytes, bytes);
     }
