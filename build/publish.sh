@@ -26,8 +26,10 @@ for rid in "${rids[@]}"; do
   folder="$out/$name"
   rm -rf "$folder"
   echo "publish: $name"
+  # Profile-guided tiering off: it instruments the code compiled at first use, which the first frames pay for
+  # (measured with --first-costs: level 5's first cut 7.5 to 7.8 ms without it, 9.2 ms with it).
   dotnet publish src/Edgewise/Edgewise.csproj -c Release -r "$rid" --self-contained \
-    -p:PublishReadyToRun=true -p:DebugType=embedded \
+    -p:PublishReadyToRun=true -p:TieredPGO=false -p:DebugType=embedded \
     -o "$folder" -nologo -v quiet
   # The game's own assemblies must carry code compiled ahead of time, or the first frames compile it just in time.
   python3 build/readytorun.py "$folder"/edgewise.dll "$folder"/Edgewise.*.dll > /dev/null
