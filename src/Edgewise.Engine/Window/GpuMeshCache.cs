@@ -17,7 +17,17 @@ internal sealed class GpuMeshCache : IDisposable
 {
     private readonly Dictionary<EngineMesh, Entry> _entries = new(ReferenceEqualityComparer.Instance);
     private readonly List<EngineMesh> _evictions = [];
+    // Entries of freed meshes, kept for the next meshes: run-time meshes (cut halves) come and go all through
+    // play, and the first cuts of a level find entries ready.
+    private readonly Stack<Entry> _spare = new(SpareAtFirst);
+    private const int SpareAtFirst = 32;
     private int[] _remap = [];
+
+    public GpuMeshCache()
+    {
+        for (var i = 0; i < SpareAtFirst; i++)
+            _spare.Push(new Entry());
+    }
 
     /// <summary>Meshes on the card now.</summary>
     public int Count => _entries.Count;
@@ -41,7 +51,7 @@ internal sealed class GpuMeshCache : IDisposable
         }
         else
         {
-            entry = new Entry();
+            entry = _spare.Count > 0 ? _spare.Pop() : new Entry();
             Fill(entry, mesh);
             _entries.Add(mesh, entry);
         }
@@ -68,8 +78,10 @@ internal sealed class GpuMeshCache : IDisposable
             return;
         foreach (var mesh in _evictions)
         {
-            _entries[mesh].Release();
+            var entry = _entries[mesh];
+            entry.Release();
             _entries.Remove(mesh);
+            _spare.Push(entry);
             Frees++;
         }
         _evictions.Clear();
@@ -91,9 +103,11 @@ internal sealed class GpuMeshCache : IDisposable
         entry.Version = mesh.Version;
         entry.HasNormals = mesh.NormalSpan.Length == mesh.VertexCount && mesh.VertexCount > 0;
         var count = mesh.SubMeshCount;
-        if (entry.Parts.Length != count)
-            entry.Parts = new WindowMesh[count];
-        entry.Uploaded = new bool[count];
+        if (entry.Parts.Length < count)
+        {
+            entry.Parts = new WindowMesh[Math.Max(count, Entry.PartsAtFirst)];
+            entry.Uploaded = new bool[entry.Parts.Length];
+        }
         for (var s = 0; s < count; s++)
         {
             var indices = mesh.GetTriangleSpan(s);
@@ -157,8 +171,12 @@ internal sealed class GpuMeshCache : IDisposable
         public int Version;
         public long LastHeldFrame;
         public bool HasNormals;
-        public WindowMesh[] Parts = [];
-        public bool[] Uploaded = [];
+        /// <summary>Room for this many sub-meshes from the start, so most meshes fit an entry made for another.</summary>
+        public const int PartsAtFirst = 4;
+
+        /// <summary>The card mesh of each sub-mesh, where <see cref="Uploaded"/> says so; longer than the mesh's sub-mesh count when the entry had room to spare.</summary>
+        public WindowMesh[] Parts = new WindowMesh[PartsAtFirst];
+        public bool[] Uploaded = new bool[PartsAtFirst];
 
         public void Release()
         {
