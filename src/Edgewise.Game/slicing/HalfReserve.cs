@@ -3,6 +3,7 @@ using System.Numerics;
 using Edgewise.Engine;
 using Edgewise.Engine.Rendering;
 using Edgewise.Engine.Scenes;
+using Edgewise.Engine.Simulation;
 using Edgewise.Engine.Slicing;
 
 namespace Edgewise.Game.Slicing;
@@ -12,7 +13,7 @@ namespace Edgewise.Game.Slicing;
 /// making them: for every part and coin of the level, a pair of halves with room for that object's halves
 /// (<see cref="ObjectSlicer.ReserveHalves"/>), and <see cref="ExtraPartHalves"/> more for halves cut again; none
 /// when as many wait already (a level played again has its last play's). One pair a frame, far below the level,
-/// apart from the others; all are removed together once the last is made, so none is taken up again
+/// each still and apart from the others; all are removed together once the last is made, so none is taken up again
 /// by the next pair. It touches nothing the game sees: no trace entry, no shared random draw, nothing near the level.
 /// </summary>
 public sealed class HalfReserve : Behaviour
@@ -66,12 +67,12 @@ public sealed class HalfReserve : Behaviour
         var made = 0;
         for (var i = 0; made < wanted && like.Count > 0; i++)
         {
-            // The halves are left dynamic, falling where nothing is: a body held kinematic while it waits, then
-            // parked and brought back dynamic for a cut in play, made replays of a level diverge after other levels
-            // had been played in the same process.
+            var before = _halves.Count;
             if (ObjectSlicer.ReserveHalves(template, like[i % like.Count], Place + new Vector3(Spacing * _halves.Count, 0f, 0f), _halves))
             {
                 made += 2;
+                for (var h = before; h < _halves.Count; h++)
+                    _halves[h].GetComponent<Rigidbody>()!.IsKinematic = true;
             }
             else if (i >= like.Count)
             {
