@@ -8,7 +8,8 @@ namespace Edgewise.Engine.Simulation;
 /// seed the runtime draws at random in every process: the pairs were then solved in a different order each run,
 /// and bodies in contact (cut halves on a floor) drifted apart a few frames later.
 /// <para>Call <see cref="FixSeed"/> first thing in <c>Main</c>, before anything hashes: a table filled under one
-/// seed could not be searched under another. Tests that replay runs start the executable.</para>
+/// seed could not be searched under another. A test assembly that plays runs in its own process fixes it in a module
+/// initializer, before any test hashes.</para>
 /// </summary>
 public static class StableHashing
 {
