@@ -28,13 +28,8 @@ public static class ObjectSlicer
     /// </summary>
     public static SlicedHull? Slice(this GameObject source, Vector3 planePoint, Vector3 planeNormal, Material? crossSection)
     {
-        ArgumentNullException.ThrowIfNull(source);
-        var mesh = source.GetComponent<MeshFilter>()?.Mesh;
-        if (mesh is null)
-        {
-            Log.Warning($"{source} has no mesh to cut");
+        if (MeshToCut(source) is not { } mesh)
             return null;
-        }
         var renderer = source.GetComponent<MeshRenderer>();
         var result = Slicer.Slice(mesh, source.Transform.LocalToWorldMatrix, planePoint, planeNormal, CrossSectionSubMesh(renderer, mesh, crossSection));
         if (result is null)
@@ -50,13 +45,8 @@ public static class ObjectSlicer
     /// </summary>
     public static SlicedHull? SliceForReuse(this GameObject source, Vector3 planePoint, Vector3 planeNormal, Material? crossSection)
     {
-        ArgumentNullException.ThrowIfNull(source);
-        var mesh = source.GetComponent<MeshFilter>()?.Mesh;
-        if (mesh is null)
-        {
-            Log.Warning($"{source} has no mesh to cut");
+        if (MeshToCut(source) is not { } mesh)
             return null;
-        }
         var renderer = source.GetComponent<MeshRenderer>();
         if (!Slicer.SliceIntoSpares(ReusedResult, mesh, source.Transform.LocalToWorldMatrix, planePoint, planeNormal, CrossSectionSubMesh(renderer, mesh, crossSection)))
             return null;
@@ -66,6 +56,15 @@ public static class ObjectSlicer
         FillMaterials(_reusedMaterials, renderer, ReusedResult, crossSection);
         ReusedHull.Reuse(source, ReusedResult, _reusedMaterials);
         return ReusedHull;
+    }
+
+    private static Mesh? MeshToCut(GameObject source)
+    {
+        ArgumentNullException.ThrowIfNull(source);
+        var mesh = source.GetComponent<MeshFilter>()?.Mesh;
+        if (mesh is null)
+            Log.Warning($"{source} has no mesh to cut");
+        return mesh;
     }
 
     /// <summary>Halves copied from <paramref name="template"/> waiting to be reused by a cut.</summary>

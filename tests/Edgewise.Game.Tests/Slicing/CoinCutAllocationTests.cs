@@ -72,17 +72,7 @@ public sealed class CoinCutAllocationTests : IDisposable
     }
 
     /// <summary>The hit of a ray along +x through <paramref name="coin"/>, alone in a buffer.</summary>
-    private RaycastHit[] RayInto(Coin coin)
-    {
-        var centre = coin.Transform.Position;
-        var count = Physics.RaycastNonAlloc(centre - (Vector3.UnitX * 20f), Vector3.UnitX, _hits, 40f, Layers.DashMask);
-        for (var i = 0; i < count; i++)
-        {
-            if (ReferenceEquals(_hits[i].Collider!.GameObject, coin.GameObject))
-                return [_hits[i]];
-        }
-        throw new InvalidOperationException($"no ray along x meets {coin.Name}");
-    }
+    private RaycastHit[] RayInto(Coin coin) => RayAlongX.Into(coin.GameObject, coin.Transform.Position, _hits);
 
     private static int Frames(float seconds) => (int)MathF.Ceiling(seconds * 60f);
 

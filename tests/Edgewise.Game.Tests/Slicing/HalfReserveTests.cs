@@ -67,18 +67,8 @@ public sealed class HalfReserveTests : IDisposable
     }
 
     /// <summary>The hit of a ray along +x through the middle of <paramref name="part"/>, alone in a buffer.</summary>
-    private RaycastHit[] RayInto(SlicePart part)
-    {
-        var mesh = part.GetComponent<MeshFilter>()!.Mesh!;
-        var centre = part.Transform.TransformPoint(mesh.Bounds.Center);
-        var count = Physics.RaycastNonAlloc(centre - (Vector3.UnitX * 20f), Vector3.UnitX, _hits, 40f, Layers.DashMask);
-        for (var i = 0; i < count; i++)
-        {
-            if (ReferenceEquals(_hits[i].Collider!.GameObject, part.GameObject))
-                return [_hits[i]];
-        }
-        throw new InvalidOperationException($"no ray along x meets {part.Name}");
-    }
+    private RaycastHit[] RayInto(SlicePart part) =>
+        RayAlongX.Into(part.GameObject, part.Transform.TransformPoint(part.GetComponent<MeshFilter>()!.Mesh!.Bounds.Center), _hits);
 
     public void Dispose() => _host.Dispose();
 }
