@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Edgewise.Engine;
+using Edgewise.Engine.Audio;
 using Edgewise.Engine.Hosting;
 using Edgewise.Engine.Rendering;
 using Edgewise.Engine.Simulation;
@@ -17,7 +18,8 @@ namespace Edgewise.Game.Level;
 /// below the level and destroyed again, twice, so both a fresh copy and a reused one have been made, and one of
 /// each is left on the shelf for reuse; a throwaway object is cut in two (meshes only); the physics of a dash, a
 /// cut and a removal is played in a world of its own (<see cref="PhysicsRehearsal"/>); the signals of a dash, a
-/// wall stop and a level's end are fired on a bus of their own; then the copy plans of every component class in
+/// wall stop and a level's end are fired on a bus of their own; the voices of a shot and a cut are mixed on a mixer
+/// of its own, never heard (<see cref="MixerRehearsal"/>); then the copy plans of every component class in
 /// the level are compiled (<see cref="CopyPlans"/>), which the first death would otherwise compile while removing
 /// an enemy. The game's code itself compiles in the background meanwhile (<see cref="CompileAhead"/>).
 /// One piece a frame, once per process. It touches nothing the game sees: no trace entry, no shared random draw,
@@ -81,6 +83,8 @@ public sealed class FirstUseWarmUp : Behaviour
         PhysicsRehearsal.Run();
         yield return null;
         FireSignals();
+        yield return null;
+        MixerRehearsal.Run();
         yield return null;
         // The copy plans of every class the level holds: the first death or cut in play would compile them,
         // removing (and shelving) an enemy, a coin or a part. One object a frame that brings a class not seen yet.
