@@ -40,6 +40,7 @@ public sealed class StaticStateTests : IDisposable
         ["Edgewise.Engine.Simulation.Physics2D._hits"] = "a scratch buffer filled and read within one call",
         ["Edgewise.Engine.Simulation.Rigidbody.ColliderScratch"] = "a scratch buffer filled and read within one call",
         ["Edgewise.Template.Services.UiHelper.results"] = "a scratch buffer filled and read within one call",
+        ["Edgewise.Template.Services.LevelEventParameters.ByLevel"] = "the level events' parameters kept by level number, bounded and never changed; the same numbers give the same parameters in any run",
         ["Edgewise.Game.Level.FinishSummaryTexts.Tables"] = "texts kept by the figures they show, bounded; the same figures give the same texts in any run",
         ["Edgewise.Engine.TemplateCopier.FreeMaps"] = "spare copy maps, empty and reusable between copies",
         ["Edgewise.Engine.TemplateCopier._copyDepth"] = "the nesting of the copy in progress: back to 0 when every copy returns, throwing or not",
