@@ -1,3 +1,4 @@
+using Edgewise.Engine;
 using Edgewise.Engine.Hosting;
 
 namespace Edgewise.Testing;
@@ -16,6 +17,7 @@ public static class Allocations
     public static long InFrames(HeadlessHost host, int warm, int measured)
     {
         host.RunFrames(warm);
+        WaitForPlans();
         var first = Window(host, measured);
         return first == 0 ? 0 : Math.Min(first, Window(host, measured));
     }
@@ -31,9 +33,20 @@ public static class Allocations
     public static long InCalls(Action path, int times)
     {
         path();
+        WaitForPlans();
         var before = GC.GetAllocatedBytesForCurrentThread();
         for (var i = 0; i < times; i++)
             path();
         return GC.GetAllocatedBytesForCurrentThread() - before;
+    }
+
+    /// <summary>
+    /// Waits for the plans the warm-up asked for to be compiled: until the background has made them they walk
+    /// their fields, boxing what they copy, which is a first use too.
+    /// </summary>
+    public static void WaitForPlans()
+    {
+        if (!PlanCompiler.WaitUntilIdle(TimeSpan.FromMinutes(1)))
+            throw new InvalidOperationException("the background plan compilation did not finish within a minute");
     }
 }

@@ -39,6 +39,8 @@ internal static class LevelHost
             throw new InvalidOperationException($"level {level} never became playable");
         if (!CodeWarmUp.WaitUntilFinished(TimeSpan.FromMinutes(1)))
             throw new InvalidOperationException("the background compilation did not finish within a minute");
+        if (!PlanCompiler.WaitUntilIdle(TimeSpan.FromMinutes(1)))
+            throw new InvalidOperationException("the background plan compilation did not finish within a minute");
         return SceneManager.FindFirstActive<Player>()!;
     }
 

@@ -17,12 +17,14 @@ namespace Edgewise.Engine;
 /// <remarks>
 /// Copies are made every frame (bullets, effects), so the field copies of each class are compiled once into one
 /// typed delegate (value-type fields assigned directly, without boxing) and the original-to-copy maps are reused.
+/// Until that delegate is ready (<see cref="PlanCompiler"/> makes it in the background) a plan copies by walking
+/// the class's cached fields, the same assignments in the same order, so the build of a scene compiles nothing.
 /// Copying runs on the main thread only.
 /// </remarks>
 internal static class TemplateCopier
 {
-    private static readonly ConcurrentDictionary<Type, FieldCopy> Plans = new();
-    private static readonly ConcurrentDictionary<Type, FieldCopy> ReusePlans = new();
+    private static readonly ConcurrentDictionary<Type, Plan> Plans = new();
+    private static readonly ConcurrentDictionary<Type, Plan> ReusePlans = new();
     private static readonly MethodInfo CopyReference = typeof(TemplateCopier).GetMethod(nameof(CopyValue), BindingFlags.Static | BindingFlags.NonPublic)!;
     private static readonly MethodInfo CopyReferenceInto = typeof(TemplateCopier).GetMethod(nameof(CopyValueInto), BindingFlags.Static | BindingFlags.NonPublic)!;
 
@@ -66,7 +68,7 @@ internal static class TemplateCopier
                 if (original is Component sourceComponent and not Transform)
                 {
                     var plan = shelved is null ? PlanFor(sourceComponent.GetType()) : ReusePlanFor(sourceComponent.GetType());
-                    plan(sourceComponent, (Component)copy, map);
+                    plan.Copy(sourceComponent, (Component)copy, map);
                 }
             }
             root.CopiedFrom = isTemplateRoot ? source : null;
@@ -165,15 +167,15 @@ internal static class TemplateCopier
         }
     }
 
-    /// <summary>Compiles the plan that copies a component class into a new copy now (any thread), instead of at its first copy.</summary>
-    public static void PrepareCopy(Type type) => PlanFor(type);
+    /// <summary>Compiles the plan that copies a component class into a new copy now (any thread), instead of after its first copy.</summary>
+    public static void PrepareCopy(Type type) => PlanFor(type).Compile();
 
-    /// <summary>Compiles the plan that copies a component class into a reused copy now (any thread), instead of at its first reuse.</summary>
-    public static void PrepareReuse(Type type) => ReusePlanFor(type);
+    /// <summary>Compiles the plan that copies a component class into a reused copy now (any thread), instead of after its first reuse.</summary>
+    public static void PrepareReuse(Type type) => ReusePlanFor(type).Compile();
 
-    private static FieldCopy PlanFor(Type type) => Plans.GetOrAdd(type, static t => BuildPlan(t, intoExisting: false));
+    private static Plan PlanFor(Type type) => Plans.GetOrAdd(type, static t => Plan.Walking(t, intoExisting: false));
 
-    private static FieldCopy ReusePlanFor(Type type) => ReusePlans.GetOrAdd(type, static t => BuildPlan(t, intoExisting: true));
+    private static Plan ReusePlanFor(Type type) => ReusePlans.GetOrAdd(type, static t => Plan.Walking(t, intoExisting: true));
 
     /// <summary>
     /// Like <see cref="CopyValue"/>, for a reused copy whose field already holds <paramref name="current"/>: an array
@@ -211,7 +213,7 @@ internal static class TemplateCopier
     /// Compiles <c>target.f = source.f</c> for every copied field of <paramref name="type"/>: value types as they
     /// are, references through <see cref="CopyValue"/> (strings need no remapping and are assigned as they are).
     /// </summary>
-    private static FieldCopy BuildPlan(Type type, bool intoExisting)
+    private static FieldCopy BuildPlan(Type type, FieldInfo[] fields, bool intoExisting)
     {
         var source = Expression.Parameter(typeof(Component), "source");
         var target = Expression.Parameter(typeof(Component), "target");
@@ -223,7 +225,7 @@ internal static class TemplateCopier
             Expression.Assign(typedSource, Expression.Convert(source, type)),
             Expression.Assign(typedTarget, Expression.Convert(target, type)),
         };
-        foreach (var field in CopiedFields(type))
+        foreach (var field in fields)
         {
             Expression value = Expression.Field(typedSource, field);
             if (!field.FieldType.IsValueType && field.FieldType != typeof(string))
@@ -247,7 +249,7 @@ internal static class TemplateCopier
         return field.IsPublic || field.IsDefined(typeof(SerializeFieldAttribute));
     }
 
-    private static List<FieldInfo> CopiedFields(Type type)
+    private static FieldInfo[] CopiedFields(Type type)
     {
         var fields = new List<FieldInfo>();
         for (var level = type; level is not null && level != typeof(Component) && level != typeof(EngineObject); level = level.BaseType)
@@ -258,6 +260,65 @@ internal static class TemplateCopier
                     fields.Add(field);
             }
         }
-        return fields;
+        return [.. fields];
+    }
+
+    /// <summary>
+    /// The copy of one class's fields: a walk over them by reflection at first, then the compiled delegate once it
+    /// has been made. Either copies the same fields in the same order with the same remapping.
+    /// </summary>
+    private sealed class Plan
+    {
+        private readonly Type _type;
+        private readonly FieldInfo[] _fields;
+        private readonly bool[] _remapped;
+        private readonly bool _intoExisting;
+        private readonly Lock _compiling = new();
+        private volatile FieldCopy? _compiled;
+
+        private Plan(Type type, bool intoExisting)
+        {
+            _type = type;
+            _intoExisting = intoExisting;
+            _fields = CopiedFields(type);
+            _remapped = new bool[_fields.Length];
+            for (var i = 0; i < _fields.Length; i++)
+                _remapped[i] = !_fields[i].FieldType.IsValueType && _fields[i].FieldType != typeof(string);
+        }
+
+        /// <summary>A plan that walks its fields, with its compilation asked of the background.</summary>
+        public static Plan Walking(Type type, bool intoExisting)
+        {
+            var plan = new Plan(type, intoExisting);
+            PlanCompiler.Enqueue(plan.Compile);
+            return plan;
+        }
+
+        public void Copy(Component source, Component target, Dictionary<EngineObject, EngineObject> map)
+        {
+            var compiled = _compiled;
+            if (compiled is not null)
+            {
+                compiled(source, target, map);
+                return;
+            }
+            for (var i = 0; i < _fields.Length; i++)
+            {
+                var field = _fields[i];
+                var value = field.GetValue(source);
+                if (_remapped[i])
+                    value = _intoExisting ? CopyValueInto(value, field.GetValue(target), map) : CopyValue(value, map);
+                field.SetValue(target, value);
+            }
+        }
+
+        /// <summary>Makes the compiled delegate, once (any thread).</summary>
+        public void Compile()
+        {
+            if (_compiled is not null)
+                return;
+            lock (_compiling)
+                _compiled ??= BuildPlan(_type, _fields, _intoExisting);
+        }
     }
 }

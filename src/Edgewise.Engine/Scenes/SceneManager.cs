@@ -119,6 +119,8 @@ public static class SceneManager
 
     private static void Build(SceneDefinition definition, int buildIndex)
     {
+        // The plans the build uses walk their fields until the background compiles them, after the build.
+        using var compilationHeld = PlanCompiler.SceneBuilding();
         var scene = new Scene(definition.Name, buildIndex) { IsBuilding = true };
         _building = scene;
         try

@@ -29,10 +29,11 @@ public sealed class GameContent
     /// <summary>
     /// Reads the build list and every level file in <paramref name="folder"/> and checks them against the game's
     /// templates. A file that cannot be used throws a <see cref="LevelFormatException"/> naming it, the place in it
-    /// and the problem.
+    /// and the problem. The game's sounds start rendering meanwhile (<see cref="GameSounds.RenderAhead"/>).
     /// </summary>
     public static GameContent Load(string folder)
     {
+        GameSounds.RenderAhead();
         var templates = GameTemplates.CreateLibrary();
         var levels = BuildListReader.Read(folder, templates);
         foreach (var level in levels)

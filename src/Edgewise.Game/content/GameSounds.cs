@@ -12,6 +12,8 @@ namespace Edgewise.Game.Content;
 /// </remarks>
 public static class GameSounds
 {
+    private static int _renderingAhead;
+
     private static readonly Lazy<AudioClip> DashClip = new(() => Synthesizer.Render("dash", 0.32f,
     [
         // Air rushing past: noise through a low-pass that opens from 700 Hz to 5 kHz, a quick swell and fall.
@@ -177,6 +179,28 @@ public static class GameSounds
     /// <summary>Every sound of the table, the music last.</summary>
     public static IReadOnlyList<AudioClip> All =>
         [Dash, Cut, Shot, SniperCharge, SniperCrack, Reflect, BulletWall, EnemyDeath, CharacterHit, CharacterDeath, Coin, WallStop, SlowIn, SlowOut, Win, Lose, Click, Music];
+
+    /// <summary>
+    /// Starts synthesising every sound on a background thread of its own (once a process): the level's system
+    /// object takes the music and the two stingers as its template is built, which would otherwise render them
+    /// inside the first level's build frame (some 70 ms, most of it the music). A sound asked for while it is
+    /// being rendered waits for that render; the clips are the same whichever thread renders them.
+    /// </summary>
+    public static void RenderAhead()
+    {
+        if (Interlocked.Exchange(ref _renderingAhead, 1) != 0)
+            return;
+        new Thread(RenderAll) { IsBackground = true, Name = "sound render" }.Start();
+    }
+
+    // The level's own sounds first, then those play needs.
+    private static void RenderAll()
+    {
+        _ = Music;
+        _ = Win;
+        _ = Lose;
+        _ = All;
+    }
 
     /// <summary>Notes one after another, <paramref name="gap"/> seconds apart, the last held for <paramref name="hold"/>.</summary>
     private static IEnumerable<SynthLayer> Arpeggio(float[] notes, float gap, float hold, Waveform waveform = Waveform.Triangle, float lowPass = 0f)

@@ -2,7 +2,7 @@ using Edgewise.Engine;
 
 namespace Edgewise.Template.Framework;
 
-/// <summary>The typed look-ups compiled injection plans call.</summary>
+/// <summary>The look-ups of injection plans: typed ones for compiled plans, one by class for plans walking their fields.</summary>
 internal static class InjectionLookups
 {
     /// <summary>
@@ -19,6 +19,21 @@ internal static class InjectionLookups
             if (candidate is EngineObject engineObject && !EngineObject.IsAlive(engineObject))
                 continue;
             return (T)candidate;
+        }
+        return null;
+    }
+
+    /// <summary><see cref="FindExact{T}"/> for a class known only at run time, as a plan walking its fields looks it up.</summary>
+    public static object? FindExactOf(Type type, List<object?> candidates)
+    {
+        for (var i = 0; i < candidates.Count; i++)
+        {
+            var candidate = candidates[i];
+            if (candidate is null || candidate.GetType() != type)
+                continue;
+            if (candidate is EngineObject engineObject && !EngineObject.IsAlive(engineObject))
+                continue;
+            return candidate;
         }
         return null;
     }

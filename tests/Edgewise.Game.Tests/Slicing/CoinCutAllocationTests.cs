@@ -64,6 +64,7 @@ public sealed class CoinCutAllocationTests : IDisposable
         // A coin makes its own copy of its material at its cut; made here, so what is measured is the cut.
         _ = coin.meshRenderer.Material;
         var hit = RayInto(coin);
+        Allocations.WaitForPlans();
         var before = GC.GetAllocatedBytesForCurrentThread();
         var cut = LinearCut.CutCoins(Vector3.UnitX, hit, 1);
         var allocated = GC.GetAllocatedBytesForCurrentThread() - before;

@@ -92,6 +92,7 @@ public sealed class CutAllocationTests : CombatSceneTest
     {
         var direction = Vector3.Normalize(To - From);
         var count = Physics.RaycastNonAlloc(From, direction, _hits, Vector3.Distance(From, To), Layers.DashMask);
+        Allocations.WaitForPlans();
         var before = GC.GetAllocatedBytesForCurrentThread();
         var cut = LinearCut.CutSliceParts(direction, _hits, count);
         var allocated = GC.GetAllocatedBytesForCurrentThread() - before;

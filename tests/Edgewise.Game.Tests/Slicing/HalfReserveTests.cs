@@ -59,6 +59,7 @@ public sealed class HalfReserveTests : IDisposable
         // A part makes its own copy of its material at its first cut; made here, so what is measured is the cut.
         _ = part.meshRenderer.Material;
         var hit = RayInto(part);
+        Allocations.WaitForPlans();
         var before = GC.GetAllocatedBytesForCurrentThread();
         var cut = LinearCut.CutSliceParts(Vector3.UnitX, hit, 1);
         var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
