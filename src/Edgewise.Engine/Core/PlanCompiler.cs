@@ -18,11 +18,22 @@ public static class PlanCompiler
     private static readonly ManualResetEventSlim Open = new(initialState: true);
     private static readonly ManualResetEventSlim Idle = new(initialState: true);
     private static readonly Lock Gate = new();
+    private static readonly TimeSpan WaitSlice = TimeSpan.FromSeconds(1);
     private static Thread? _thread;
     private static int _pending;
     private static int _buildDepth;
 
-    private static readonly TimeSpan WaitSlice = TimeSpan.FromSeconds(1);
+    /// <summary>
+    /// Whether plans run their compiled form once it is made; off, every plan walks its fields. A switch of the
+    /// process for tests and benchmarks, which play both forms to hold them to the same results and compare them.
+    /// </summary>
+    public static bool UseCompiledPlans { get; set; } = true;
+
+    /// <summary>
+    /// Whether a plan is compiled at once on the thread that asks, instead of in the background; a switch of the
+    /// process for tests, which then meet the compiled form from a plan's first use.
+    /// </summary>
+    public static bool CompilesAtOnce { get; set; }
 
     /// <summary>Plans asked for and not yet compiled.</summary>
     public static int Pending => Volatile.Read(ref _pending);
@@ -31,6 +42,11 @@ public static class PlanCompiler
     public static void Enqueue(Action compile)
     {
         ArgumentNullException.ThrowIfNull(compile);
+        if (CompilesAtOnce)
+        {
+            Attempt(compile);
+            return;
+        }
         lock (Gate)
         {
             if (Interlocked.Increment(ref _pending) == 1)
@@ -80,19 +96,24 @@ public static class PlanCompiler
             }
             if (!Queue.TryDequeue(out var compile))
                 continue;
-            try
-            {
-                compile();
-            }
-            catch (Exception)
-            {
-                // The plan keeps walking its fields, which does the same; nothing may end this thread early.
-            }
+            Attempt(compile);
             lock (Gate)
             {
                 if (Interlocked.Decrement(ref _pending) == 0)
                     Idle.Set();
             }
+        }
+    }
+
+    private static void Attempt(Action compile)
+    {
+        try
+        {
+            compile();
+        }
+        catch (Exception)
+        {
+            // The plan keeps walking its fields, which does the same; nothing may end the compiling thread early.
         }
     }
 

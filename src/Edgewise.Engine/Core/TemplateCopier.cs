@@ -297,7 +297,7 @@ internal static class TemplateCopier
         public void Copy(Component source, Component target, Dictionary<EngineObject, EngineObject> map)
         {
             var compiled = _compiled;
-            if (compiled is not null)
+            if (compiled is not null && PlanCompiler.UseCompiledPlans)
             {
                 compiled(source, target, map);
                 return;

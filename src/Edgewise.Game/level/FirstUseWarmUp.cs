@@ -1,10 +1,12 @@
 using System.Collections;
 using System.Numerics;
 using Edgewise.Engine;
+using Edgewise.Engine.Audio;
 using Edgewise.Engine.Hosting;
 using Edgewise.Engine.Rendering;
 using Edgewise.Engine.Simulation;
 using Edgewise.Engine.Slicing;
+using Edgewise.Game.Character;
 using Edgewise.Template.Framework;
 
 namespace Edgewise.Game.Level;
@@ -14,12 +16,15 @@ namespace Edgewise.Game.Level;
 /// for the first time in the middle of play (compiling the code and filling the engine's caches, a spike of
 /// several milliseconds each): a copy of every template the level spawns in play (bullet, effects) is made far
 /// below the level and destroyed again, twice, so both a fresh copy and a reused one have been made, and one of
-/// each is left on the shelf for reuse; and a throwaway
-/// object is cut and its halves given colliders and bodies; then the copy plans of every component class in the
-/// level are compiled (<see cref="CopyPlans"/>), which the first death would otherwise compile while removing an
-/// enemy. The game's code itself compiles in the background meanwhile (<see cref="CompileAhead"/>).
-/// One piece a frame, once per process. It touches
-/// nothing the game sees: no trace entry, no shared random draw, nothing near the level.
+/// each is left on the shelf for reuse; a throwaway object is cut in two (meshes only); the physics of a dash, a
+/// cut and a removal is played in a world of its own (<see cref="PhysicsRehearsal"/>); the signals of a dash, a
+/// wall stop and a level's end are fired on a bus of their own; the voices of a shot and a cut are mixed on a mixer
+/// of its own, never heard (<see cref="MixerRehearsal"/>); then the copy plans of every component class in
+/// the level are compiled (<see cref="CopyPlans"/>), which the first death would otherwise compile while removing
+/// an enemy. The game's code itself compiles in the background meanwhile (<see cref="CompileAhead"/>).
+/// One piece a frame, once per process. It touches nothing the game sees: no trace entry, no shared random draw,
+/// nothing near the level, no shape or body in the world play uses (a collider made there would take a shape id
+/// and change the order contacts are solved in), so a play traces the same whether it ran or not.
 /// </summary>
 public sealed class FirstUseWarmUp : Behaviour
 {
@@ -37,6 +42,9 @@ public sealed class FirstUseWarmUp : Behaviour
 
     /// <summary>Makes the next level warm up again, as the first of a process does (tests).</summary>
     internal static void Rearm() => _done = false;
+
+    /// <summary>Makes the next level play without warming up, as every level after the first of a process does (tests).</summary>
+    internal static void Skip() => _done = true;
 
     /// <summary>
     /// Starts compiling the game's code on a background thread (<see cref="CodeWarmUp"/>); the first level does it
@@ -72,6 +80,12 @@ public sealed class FirstUseWarmUp : Behaviour
         }
         CutThrowaway();
         yield return null;
+        PhysicsRehearsal.Run();
+        yield return null;
+        FireSignals();
+        yield return null;
+        MixerRehearsal.Run();
+        yield return null;
         // The copy plans of every class the level holds: the first death or cut in play would compile them,
         // removing (and shelving) an enemy, a coin or a part. One object a frame that brings a class not seen yet.
         var prepared = new HashSet<Type>();
@@ -86,6 +100,21 @@ public sealed class FirstUseWarmUp : Behaviour
         }
     }
 
+    // The signals a dash, a cut, a wall stop and a level's end fire, on a bus of their own with one listener that
+    // does nothing: the bus's code for each signal type exists from its first fire on.
+    private void FireSignals()
+    {
+        using var bus = new SignalBus();
+        bus.Sub<DashHitSignal>(Ignore).Fire(default(DashHitSignal));
+        bus.Sub<WallStopSignal>(Ignore).Fire(default(WallStopSignal));
+        bus.Sub<FinishSignal>(Ignore).Fire(default(FinishSignal));
+        bus.Sub<LevelWonSignal>(Ignore).Fire(default(LevelWonSignal));
+    }
+
+    private void Ignore<T>(T signal) where T : struct
+    {
+    }
+
     private static void CutThrowaway()
     {
         var part = new GameObject("warm-up part") { Transform = { Position = Place } };
@@ -94,14 +123,10 @@ public sealed class FirstUseWarmUp : Behaviour
         var hull = part.Slice(Place, Vector3.UnitY, null);
         if (hull is not null)
         {
-            foreach (var half in new[] { hull.CreateLowerHull(), hull.CreateUpperHull() })
-            {
-                half.SetActive(false);
-                half.AddComponent<MeshCollider>().SetPoints(half.GetComponent<MeshFilter>()!.Mesh!.Vertices);
-                half.SetActive(true);
-                half.AddComponent<Rigidbody>().IsKinematic = true;
-                Destroy(half);
-            }
+            // Meshes only: colliders made here would take shape ids in the world play uses and change the order
+            // its contacts are solved in; the halves' physics is rehearsed in a world of its own.
+            Destroy(hull.CreateLowerHull());
+            Destroy(hull.CreateUpperHull());
         }
         Destroy(part);
     }

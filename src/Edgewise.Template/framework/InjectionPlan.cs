@@ -78,7 +78,7 @@ internal sealed class InjectionPlan
     public void Inject(InjectedMono to, List<object?> candidates, MissingInjectionReport? report)
     {
         var compiled = _compiled;
-        if (compiled is not null)
+        if (compiled is not null && PlanCompiler.UseCompiledPlans)
         {
             compiled(to, candidates, report);
             return;

@@ -11,9 +11,12 @@ namespace Edgewise.Engine.Tests.Core;
 /// </summary>
 public sealed class CopyReuseTests : EngineTest
 {
-    [Fact]
-    public void A_reused_copy_starts_like_a_new_one_with_its_designer_values_from_the_template()
+    [Theory]
+    [InlineData(PlanForm.Walked)]
+    [InlineData(PlanForm.Compiled)]
+    public void A_reused_copy_starts_like_a_new_one_with_its_designer_values_from_the_template(PlanForm form)
     {
+        using var plans = PlanForms.Use(form);
         LoadScene(_ => { });
         var template = GameObject.CreateTemplate("spark");
         template.AddComponent<LifeState>().Speed = 3f;

@@ -4,9 +4,12 @@ namespace Edgewise.Engine.Tests.Core;
 
 public sealed class TemplateTests : EngineTest
 {
-    [Fact]
-    public void Instantiate_remaps_inner_references_keeps_outer_ones_and_awakens_inside_the_call()
+    [Theory]
+    [InlineData(PlanForm.Walked)]
+    [InlineData(PlanForm.Compiled)]
+    public void Instantiate_remaps_inner_references_keeps_outer_ones_and_awakens_inside_the_call(PlanForm form)
     {
+        using var plans = PlanForms.Use(form);
         LoadScene(_ => { });
         var outside = new GameObject("outside");
         var template = GameObject.CreateTemplate("enemy");
@@ -61,9 +64,12 @@ public sealed class TemplateTests : EngineTest
         Assert.Null(template.Scene);
     }
 
-    [Fact]
-    public void Instantiate_copies_every_kind_of_field_of_every_class_level()
+    [Theory]
+    [InlineData(PlanForm.Walked)]
+    [InlineData(PlanForm.Compiled)]
+    public void Instantiate_copies_every_kind_of_field_of_every_class_level(PlanForm form)
     {
+        using var plans = PlanForms.Use(form);
         LoadScene(_ => { });
         var template = GameObject.CreateTemplate("t");
         var fields = template.AddComponent<DerivedFields>();
@@ -87,9 +93,12 @@ public sealed class TemplateTests : EngineTest
         Assert.NotSame(fields.Points, copy.Points);
     }
 
-    [Fact]
-    public void A_copy_made_while_another_copy_awakens_maps_only_its_own_objects()
+    [Theory]
+    [InlineData(PlanForm.Walked)]
+    [InlineData(PlanForm.Compiled)]
+    public void A_copy_made_while_another_copy_awakens_maps_only_its_own_objects(PlanForm form)
     {
+        using var plans = PlanForms.Use(form);
         LoadScene(_ => { });
         var inner = GameObject.CreateTemplate("inner");
         var innerLink = inner.AddComponent<Linked>();

@@ -1,5 +1,6 @@
 using Edgewise.Engine;
 using Edgewise.Engine.Scenes;
+using Edgewise.Engine.UserInput;
 using Edgewise.Game.Content;
 using Edgewise.Game.Enemies;
 using Edgewise.Game.Level;
@@ -19,6 +20,41 @@ public sealed class FirstUseWarmUpTests
         Assert.True(FirstUseWarmUp.HasRun);
         Assert.DoesNotContain(Roots(), root => root.Transform.Position.Y < -1000f || root.GetComponent<Bullet>() is not null);
         Assert.DoesNotContain(session.Trace, line => line.Contains("\"event\":\"cut\"", StringComparison.Ordinal) || line.Contains("\"event\":\"death\"", StringComparison.Ordinal));
+    }
+
+    /// <summary>
+    /// Levels whose solutions take every path the warm-up rehearses: cuts of parts and coins, deaths, the win,
+    /// shots and reflected bullets, halves cut again.
+    /// </summary>
+    [Theory]
+    [InlineData(1)]
+    [InlineData(5)]
+    [InlineData(10)]
+    [InlineData(12)]
+    [InlineData(24)]
+    public void A_solution_plays_the_same_trace_byte_for_byte_whether_the_warm_up_ran_or_not(int level)
+    {
+        var warmed = Play(level, warmUp: true);
+        var cold = Play(level, warmUp: false);
+
+        Assert.Contains(warmed, line => line.Contains("\"event\":\"finish-signal\",\"win\":true,\"accepted\":true", StringComparison.Ordinal));
+        Assert.Equal(cold.Count, warmed.Count);
+        for (var i = 0; i < cold.Count; i++)
+            Assert.True(cold[i] == warmed[i], $"level {level}, trace line {i + 1}:\n without the warm-up: {cold[i]}\n with it:            {warmed[i]}");
+    }
+
+    private static List<string> Play(int level, bool warmUp)
+    {
+        if (warmUp)
+            FirstUseWarmUp.Rearm();
+        else
+            FirstUseWarmUp.Skip();
+        using var session = new LevelSession(GameContent.Load(GameContent.DefaultFolder), level);
+        var solution = InputScript.Load(Path.Combine(AppContext.BaseDirectory, "content", "solutions", SolutionRecorder.SolutionName(level)));
+        session.Script(solution);
+        session.UntilFinishScreen(3000);
+        Assert.Equal(warmUp, FirstUseWarmUp.HasRun && warmUp);
+        return [.. session.Trace];
     }
 
     private static List<GameObject> Roots() => [.. SceneManager.ActiveScene!.RootObjects];

@@ -32,9 +32,12 @@ public sealed class InjectionTests : TemplateSceneTest
         Assert.Same(first.Bus, second!.Bus);
     }
 
-    [Fact]
-    public void Exact_type_matching_and_marker_precedence()
+    [Theory]
+    [InlineData(PlanForm.Walked)]
+    [InlineData(PlanForm.Compiled)]
+    public void Exact_type_matching_and_marker_precedence(PlanForm form)
     {
+        using var plans = PlanForms.Use(form);
         Consumer? consumer = null;
         LoadWithSystem(_ =>
         {
@@ -58,9 +61,12 @@ public sealed class InjectionTests : TemplateSceneTest
         Assert.NotNull(consumer.InactiveChild);
     }
 
-    [Fact]
-    public void A_base_class_private_marked_field_is_filled()
+    [Theory]
+    [InlineData(PlanForm.Walked)]
+    [InlineData(PlanForm.Compiled)]
+    public void A_base_class_private_marked_field_is_filled(PlanForm form)
     {
+        using var plans = PlanForms.Use(form);
         DerivedConsumer? consumer = null;
         LoadWithSystem(_ => consumer = new GameObject("c").AddComponent<DerivedConsumer>());
         Host.Step();
@@ -113,9 +119,12 @@ public sealed class InjectionTests : TemplateSceneTest
         Assert.False(system.Exists);
     }
 
-    [Fact]
-    public void A_destroyed_candidate_counts_as_absent_and_the_live_one_after_it_is_injected()
+    [Theory]
+    [InlineData(PlanForm.Walked)]
+    [InlineData(PlanForm.Compiled)]
+    public void A_destroyed_candidate_counts_as_absent_and_the_live_one_after_it_is_injected(PlanForm form)
     {
+        using var plans = PlanForms.Use(form);
         DerivedSingle? first = null;
         DerivedSingle? second = null;
         LoadWithSystem(_ =>

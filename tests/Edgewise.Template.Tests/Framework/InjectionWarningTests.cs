@@ -50,9 +50,12 @@ public sealed class InjectionWarningTests : TemplateSceneTest
         Assert.Equal(2, Warnings.Count);
     }
 
-    [Fact]
-    public void Found_fields_nullable_fields_and_a_kept_value_give_no_warning()
+    [Theory]
+    [InlineData(PlanForm.Walked)]
+    [InlineData(PlanForm.Compiled)]
+    public void Found_fields_nullable_fields_and_a_kept_value_give_no_warning(PlanForm form)
     {
+        using var plans = PlanForms.Use(form);
         ScorePaddle? paddle = null;
         LoadWithSystemAnd([typeof(ScoreKeeper)], _ =>
         {
@@ -83,9 +86,12 @@ public sealed class InjectionWarningTests : TemplateSceneTest
         Assert.Null(SceneObjectFinder<AnalyticsHandler>());
     }
 
-    [Fact]
-    public void A_system_object_missing_a_service_by_accident_names_the_inherited_field()
+    [Theory]
+    [InlineData(PlanForm.Walked)]
+    [InlineData(PlanForm.Compiled)]
+    public void A_system_object_missing_a_service_by_accident_names_the_inherited_field(PlanForm form)
     {
+        using var plans = PlanForms.Use(form);
         Host.LoadInline("hand-made", _ =>
         {
             var system = new GameObject("System");
