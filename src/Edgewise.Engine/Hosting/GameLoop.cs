@@ -21,8 +21,8 @@ namespace Edgewise.Engine.Hosting;
 /// fixed-step waits;</item>
 /// <item>pending Start callbacks (for behaviours made during the fixed steps); Update; routines; tweens; LateUpdate;</item>
 /// <item>scene drawing; OnGUI; overlay drawing;</item>
-/// <item>end-of-frame waits; removals of destroyed objects (copies of templates shelved for reuse); preference
-/// writes; a requested scene switch;</item>
+/// <item>end-of-frame waits; removals of destroyed objects (copies of templates shelved for reuse); the frame's
+/// preference changes handed to their writer thread; a requested scene switch;</item>
 /// <item>the frame's block of sound is mixed (at the time scale now in force) and handed to the audio sinks.</item>
 /// </list>
 /// </summary>
@@ -89,7 +89,7 @@ public static class GameLoop
         Lifecycle.Compact();
         RoutineScheduler.Compact();
         CopyShelf.EndFrame();
-        Preferences.Save();
+        Preferences.EndFrame();
         SceneManager.ApplyPendingLoad();
         AudioSystem.EndFrame(realDelta);
         FrameEnded?.Invoke();

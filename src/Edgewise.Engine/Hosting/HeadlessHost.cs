@@ -111,7 +111,7 @@ public sealed class HeadlessHost : IDisposable
         if (_disposed)
             return;
         _disposed = true;
-        Preferences.Save();
+        Preferences.Close();
         PlatformServices.Shutdown();
         GameLoop.Reset();
         GameTrace.Flush();

@@ -6,7 +6,8 @@ using Edgewise.Engine.Storage;
 namespace Edgewise.Engine.Platform;
 
 /// <summary>
-/// Appends lines to a file from a worker thread, so the main thread never waits on the disk. Each line is one
+/// Appends lines to a file from a worker thread, so the main thread never waits on the disk, nor spends anything on
+/// the lines' text: the entries are queued as they are given and made lines (<c>format</c>) by the worker. Each line is one
 /// append of its own, so several games writing one file keep every line whole. A file that cannot be written
 /// (a full disk, a read-only folder, a folder in its place) gives one warning per cause; its lines are kept, up
 /// to <see cref="MaximumPending"/>, and tried again every <see cref="RetryInterval"/>. Lines queued before
@@ -14,14 +15,15 @@ namespace Edgewise.Engine.Platform;
 /// holds the worker up for longer than <see cref="StopTimeout"/>: then <see cref="Dispose"/> warns and returns,
 /// and the worker, a background thread, writes what it still can.
 /// </summary>
-internal sealed class EventFileWriter : IDisposable
+internal sealed class EventFileWriter<T> : IDisposable
 {
     public const int MaximumPending = 10_000;
     public static readonly TimeSpan RetryInterval = TimeSpan.FromSeconds(2);
     private static readonly TimeSpan StopTimeout = TimeSpan.FromSeconds(5);
 
-    private readonly BlockingCollection<string> _lines = new();
-    private readonly Queue<string> _pending = new();
+    private readonly BlockingCollection<T> _lines = new();
+    private readonly Queue<T> _pending = new();
+    private readonly Func<T, string> _format;
     private readonly Thread _thread;
     private readonly string _path;
     private AppendOnlyFile? _file;
@@ -29,17 +31,21 @@ internal sealed class EventFileWriter : IDisposable
     private bool _torn;
     private long _dropped;
 
-    public EventFileWriter(string path)
+    /// <param name="path">The file the lines are appended to.</param>
+    /// <param name="format">An entry's line (without its line end), made on the worker thread.</param>
+    public EventFileWriter(string path, Func<T, string> format)
     {
         _path = path;
+        _format = format;
         _thread = new Thread(Run) { IsBackground = true, Name = "event writer " + Path.GetFileName(path) };
         _thread.Start();
     }
 
-    public void Append(string line)
+    /// <summary>Queues an entry; it is read on the worker thread, so it must not change after the call.</summary>
+    public void Append(T entry)
     {
         if (!_disposed)
-            _lines.Add(line);
+            _lines.Add(entry);
     }
 
     /// <summary>Writes what is queued and stops the worker; later calls do nothing.</summary>
@@ -87,14 +93,14 @@ internal sealed class EventFileWriter : IDisposable
         }
     }
 
-    private void Keep(string line)
+    private void Keep(T entry)
     {
         if (_pending.Count >= MaximumPending)
         {
             _pending.Dequeue();
             _dropped++;
         }
-        _pending.Enqueue(line);
+        _pending.Enqueue(entry);
     }
 
     private void WritePending()
@@ -113,9 +119,9 @@ internal sealed class EventFileWriter : IDisposable
                 _file.Append("\n"u8);
                 _torn = false;
             }
-            while (_pending.TryPeek(out var line))
+            while (_pending.TryPeek(out var entry))
             {
-                _file.Append(Encoding.UTF8.GetBytes(line + "\n"));
+                _file.Append(Encoding.UTF8.GetBytes(_format(entry) + "\n"));
                 _pending.Dequeue();
             }
             WriteProblems.Succeeded("events", _path);

@@ -14,6 +14,9 @@ public interface ISocialSdk
 
     void ActivateApp();
 
-    /// <summary>Logs an app event with a value to sum and text-keyed parameters.</summary>
+    /// <summary>
+    /// Logs an app event with a value to sum and text-keyed parameters. The parameters are the caller's to leave
+    /// unchanged: an SDK may keep them, or read them after the call returns, on a thread of its own.
+    /// </summary>
     void LogAppEvent(string name, float? valueToSum, IReadOnlyDictionary<string, object> parameters);
 }

@@ -14,7 +14,7 @@ public sealed class LocalAttributionSdk : IAttributionSdk, IDisposable
 {
     public const string StartsFile = "attribution/starts.jsonl";
 
-    private readonly EventFileWriter? _writer;
+    private readonly EventFileWriter<string>? _writer;
 
     /// <param name="dataFolder">Where the file goes; null writes no file (a data folder that stores nothing).</param>
     /// <param name="enabled">False when analytics are off: every call is dropped.</param>
@@ -22,7 +22,7 @@ public sealed class LocalAttributionSdk : IAttributionSdk, IDisposable
     {
         Enabled = enabled;
         if (enabled && dataFolder is not null)
-            _writer = new EventFileWriter(Path.Combine(dataFolder, StartsFile));
+            _writer = new EventFileWriter<string>(Path.Combine(dataFolder, StartsFile), line => line);
     }
 
     public bool Enabled { get; }

@@ -8,14 +8,16 @@ namespace Edgewise.Engine.Platform;
 
 /// <summary>
 /// A local stand-in for the social SDK: app events become JSON lines (name, value, parameters, time, session and,
-/// when the game named itself, its app name) in "analytics/events.jsonl" of the data folder, written off the main thread, and trace events. Nothing
-/// personal is recorded. When analytics are off every call is dropped and nothing is written.
+/// when the game named itself, its app name) in "analytics/events.jsonl" of the data folder, and trace events. The
+/// lines are made and written off the main thread, so an event costs its caller nothing: its parameters are read
+/// there later and must not change after the call. Nothing personal is recorded. When analytics are off every call
+/// is dropped and nothing is written.
 /// </summary>
 public sealed class LocalSocialSdk : ISocialSdk, IFrameService, IDisposable
 {
     public const string EventsFile = "analytics/events.jsonl";
 
-    private readonly EventFileWriter? _writer;
+    private readonly EventFileWriter<AppEvent>? _writer;
     private readonly string _session = Guid.NewGuid().ToString("N");
     private Action? _pendingCallback;
     private long _initFrame = -1;
@@ -28,7 +30,7 @@ public sealed class LocalSocialSdk : ISocialSdk, IFrameService, IDisposable
         Enabled = enabled;
         AppName = appName;
         if (enabled && dataFolder is not null)
-            _writer = new EventFileWriter(Path.Combine(dataFolder, EventsFile));
+            _writer = new EventFileWriter<AppEvent>(Path.Combine(dataFolder, EventsFile), Format);
     }
 
     public bool Enabled { get; }
@@ -80,8 +82,9 @@ public sealed class LocalSocialSdk : ISocialSdk, IFrameService, IDisposable
     {
         if (!Enabled)
             return;
-        GameTrace.Write("analytics", new("name", name), new("value", valueToSum), new("parameters", parameters));
-        _writer?.Append(Format(name, valueToSum, parameters));
+        if (GameTrace.IsEnabled)
+            GameTrace.Write("analytics", new("name", name), new("value", valueToSum), new("parameters", parameters));
+        _writer?.Append(new AppEvent(name, valueToSum, parameters, DateTimeOffset.UtcNow));
     }
 
     public void Dispose() => _writer?.Dispose();
@@ -92,8 +95,9 @@ public sealed class LocalSocialSdk : ISocialSdk, IFrameService, IDisposable
             GameTrace.Write(call);
     }
 
-    private string Format(string name, float? valueToSum, IReadOnlyDictionary<string, object> parameters)
+    private string Format(AppEvent appEvent)
     {
+        var (name, valueToSum, parameters, time) = appEvent;
         using var stream = new MemoryStream();
         using (var json = new Utf8JsonWriter(stream))
         {
@@ -120,7 +124,7 @@ public sealed class LocalSocialSdk : ISocialSdk, IFrameService, IDisposable
                 }
             }
             json.WriteEndObject();
-            json.WriteString("time", DateTimeOffset.UtcNow.ToString("O", System.Globalization.CultureInfo.InvariantCulture));
+            json.WriteString("time", time.ToString("O", System.Globalization.CultureInfo.InvariantCulture));
             json.WriteString("session", _session);
             if (AppName is not null)
                 json.WriteString("app", AppName);

@@ -5,34 +5,41 @@ using Edgewise.Engine.Logging;
 namespace Edgewise.Engine.Storage;
 
 /// <summary>
-/// Named integers kept between runs in one file of the data folder ("preferences.json"). Changes are written
-/// at the end of the frame they happen in (and by <see cref="Save"/>), atomically. A missing file gives
-/// defaults; a corrupt one gives defaults, a warning, and is kept beside as "preferences.json.bad".
+/// Named integers kept between runs in one file of the data folder ("preferences.json"). Reads and writes are
+/// answered at once from memory, on the main thread; the file follows. A missing file gives defaults; a corrupt
+/// one gives defaults, a warning, and is kept beside as "preferences.json.bad".
+/// <para>Writing: the frame's changes are handed, at the end of the frame they happen in, to a writer thread
+/// (<see cref="PreferenceWriter"/>), which saves them atomically while play goes on; changes handed over while it
+/// writes go together into its next save. <see cref="Save"/> and the end of a host (the window closed, a run of
+/// --frames or a headless play ended) wait until what was asked is on disk; <see cref="WaitUntilWritten"/> waits
+/// for the frames' saves alone.</para>
 /// <para>Several games may share the folder: a save takes the file as it is on disk, lays this game's changes
 /// (sets and deletions since its last save) over it and writes the result, under a lock file
-/// ("preferences.json.lock"), so one game's save never undoes another's. A save that fails warns once per
-/// cause and is tried again after <see cref="RetryAfter"/>, not every frame; the file on disk stays as it was.
+/// ("preferences.json.lock"), so one game's save never undoes another's; what the others stored shows in memory
+/// once everything handed over is written. A save that fails warns once per cause, keeps its changes and is tried
+/// again after <see cref="RetryAfter"/>, not every frame; the file on disk stays as it was, and no frame waits.
 /// While <see cref="DataFolder.StoresNothing"/> holds, values live in memory only.</para>
 /// </summary>
 public static class Preferences
 {
     public const string FileName = "preferences.json";
 
-    /// <summary>How long a failed save waits before it is tried again (5 s; tests shorten it).</summary>
-    public static TimeSpan RetryAfter { get; internal set; } = TimeSpan.FromSeconds(5);
-
-    /// <summary>How long a save waits for another game's save to end before it goes ahead without the lock.</summary>
-    private static readonly TimeSpan LockWait = TimeSpan.FromMilliseconds(500);
+    /// <summary>How long <see cref="Save"/> and the end of a host wait for the disk before they give up.</summary>
+    public static readonly TimeSpan SaveWait = TimeSpan.FromSeconds(5);
 
     private static readonly Dictionary<string, int> Values = new(StringComparer.Ordinal);
 
-    /// <summary>Changes since the last save: a value set, or null for a deleted key.</summary>
+    /// <summary>Changes not handed to the writer yet: a value set, or null for a deleted key.</summary>
     private static readonly Dictionary<string, int?> Changes = new(StringComparer.Ordinal);
+    private static readonly PreferenceWriter Writer = new();
     private static bool _loaded;
     private static bool _dirty;
     private static bool _cleared;
-    private static long _retryAt;
     private static string? _path;
+    private static string? _resolvedPath;
+
+    /// <summary>How long a failed save waits before it is tried again (5 s; tests shorten it).</summary>
+    public static TimeSpan RetryAfter { get; internal set; } = TimeSpan.FromSeconds(5);
 
     /// <summary>The preference file; by default in the data folder.</summary>
     public static string FilePath => _path ?? DataFolder.File(FileName);
@@ -82,126 +89,74 @@ public static class Preferences
     }
 
     /// <summary>
-    /// Writes pending changes now, merged into the file as it is on disk. A failed write warns once per cause
-    /// and is tried again by the first save after <see cref="RetryAfter"/>.
+    /// Writes every change so far now, merged into the file as it is on disk, and waits until it is there or the
+    /// write failed (false, warned about once per cause; the changes are kept and tried again after
+    /// <see cref="RetryAfter"/>) or <see cref="SaveWait"/> passed. True at once when nothing is to be written.
     /// </summary>
-    public static void Save()
+    public static bool Save()
     {
-        if (!_dirty || DataFolder.StoresNothing || Environment.TickCount64 < _retryAt)
+        HandOver();
+        return DataFolder.StoresNothing || Writer.Flush(SaveWait);
+    }
+
+    /// <summary>
+    /// The end of a run (a host ending): <see cref="Save"/>, then what could still not be written is dropped, so no
+    /// write of this run comes after it. False when something was dropped (warned about already).
+    /// </summary>
+    public static bool Close()
+    {
+        var saved = Save();
+        Writer.Discard(SaveWait);
+        return saved;
+    }
+
+    /// <summary>
+    /// Waits until the changes handed to the writer so far are on disk (true), or until a write tried after this
+    /// call failed, or <paramref name="timeout"/> passed (false). A failed write keeps its retry time; nothing is
+    /// handed over. Tests read the file after it.
+    /// </summary>
+    public static bool WaitUntilWritten(TimeSpan timeout) => DataFolder.StoresNothing || Writer.WaitUntilWritten(timeout);
+
+    /// <summary>
+    /// The end of a frame: the frame's changes go to the writer, and what other games stored comes into memory
+    /// once this game's writes are all done. Allocates nothing while the keys are known ones.
+    /// </summary>
+    internal static void EndFrame()
+    {
+        HandOver();
+        if (Writer.TakeStored() is not { } stored)
             return;
-        var path = FilePath;
-        try
+        foreach (var (key, value) in stored)
+            Values[key] = value;
+        foreach (var key in Values.Keys)
         {
-            using (TakeLock(path))
-            {
-                var merged = _cleared ? new Dictionary<string, int>(StringComparer.Ordinal) : ReadStored(path);
-                foreach (var (key, value) in Changes)
-                {
-                    if (value is { } set)
-                        merged[key] = set;
-                    else
-                        merged.Remove(key);
-                }
-                DataFolder.WriteAtomically(path, Serialize(merged));
-                Values.Clear();
-                foreach (var (key, value) in merged)
-                    Values[key] = value;
-            }
-            Changes.Clear();
-            _cleared = false;
-            _dirty = false;
-            _retryAt = 0;
-            WriteProblems.Succeeded("preferences", path);
-        }
-        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
-        {
-            _retryAt = Environment.TickCount64 + (long)RetryAfter.TotalMilliseconds;
-            WriteProblems.Failed("preferences", path, exception);
+            if (!stored.ContainsKey(key))
+                Values.Remove(key);
         }
     }
 
-    /// <summary>Forgets what is in memory; the next read loads the file again (a new run, a test).</summary>
+    /// <summary>Forgets what is in memory and what is still to be written; the next read loads the file again (a new run, a test).</summary>
     internal static void Reset(string? path = null)
     {
+        Writer.Discard(SaveWait);
         Values.Clear();
         Changes.Clear();
         _loaded = false;
         _dirty = false;
         _cleared = false;
-        _retryAt = 0;
         _path = path;
+        _resolvedPath = null;
+        Writer.Start();
     }
 
-    /// <summary>
-    /// Holds the lock file while a save reads and replaces the preferences. Null when the lock cannot be had
-    /// (another game holding it too long, a folder that refuses the file): the save goes ahead without it.
-    /// </summary>
-    private static FileStream? TakeLock(string path)
+    private static void HandOver()
     {
-        var lockPath = path + ".lock";
-        var folder = System.IO.Path.GetDirectoryName(lockPath);
-        var giveUp = Environment.TickCount64 + (long)LockWait.TotalMilliseconds;
-        while (true)
-        {
-            try
-            {
-                if (!string.IsNullOrEmpty(folder))
-                    Directory.CreateDirectory(folder);
-                // Sharing nothing takes the system's exclusive lock on the file, which another game's save waits for.
-                return new FileStream(lockPath, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
-            }
-            catch (IOException) when (Environment.TickCount64 < giveUp && File.Exists(lockPath))
-            {
-                Thread.Sleep(2);
-            }
-            catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
-            {
-                return null;
-            }
-        }
-    }
-
-    /// <summary>The values in the file now; an unreadable file counts as empty (this save replaces it).</summary>
-    private static Dictionary<string, int> ReadStored(string path)
-    {
-        var stored = new Dictionary<string, int>(StringComparer.Ordinal);
-        if (!File.Exists(path))
-            return stored;
-        try
-        {
-            Parse(RegularFile.ReadAllText(path, RegularFile.SettingsLimit), stored);
-        }
-        catch (Exception exception) when (exception is JsonException or FormatException or IOException)
-        {
-            stored.Clear();
-        }
-        return stored;
-    }
-
-    private static void Parse(string text, Dictionary<string, int> into)
-    {
-        using var document = JsonDocument.Parse(text);
-        if (document.RootElement.ValueKind != JsonValueKind.Object)
-            throw new FormatException("the file does not hold a JSON object");
-        foreach (var property in document.RootElement.EnumerateObject())
-        {
-            if (!property.Value.TryGetInt32(out var value))
-                throw new FormatException($"'{property.Name}' is not a whole number");
-            into[property.Name] = value;
-        }
-    }
-
-    private static byte[] Serialize(Dictionary<string, int> values)
-    {
-        using var stream = new MemoryStream();
-        using (var json = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true }))
-        {
-            json.WriteStartObject();
-            foreach (var key in values.Keys.Order(StringComparer.Ordinal))
-                json.WriteNumber(key, values[key]);
-            json.WriteEndObject();
-        }
-        return stream.ToArray();
+        if (!_dirty || DataFolder.StoresNothing)
+            return;
+        Writer.Hand(_resolvedPath ??= FilePath, _cleared, Changes);
+        Changes.Clear();
+        _cleared = false;
+        _dirty = false;
     }
 
     private static void EnsureLoaded()
@@ -214,7 +169,7 @@ public static class Preferences
             return;
         try
         {
-            Parse(RegularFile.ReadAllText(path, RegularFile.SettingsLimit), Values);
+            PreferenceFile.Parse(RegularFile.ReadAllText(path, RegularFile.SettingsLimit), Values);
         }
         catch (Exception exception) when (exception is JsonException or FormatException or InvalidOperationException or IOException or DecoderFallbackException)
         {

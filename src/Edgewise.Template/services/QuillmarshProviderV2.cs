@@ -23,5 +23,5 @@ public class QuillmarshProviderV2 : IAnalytics
     public virtual void Restart(int level) => LogLevelEvent("level_restart", level);
 
     private static void LogLevelEvent(string name, int level) =>
-        PlatformServices.Social.LogAppEvent(name, level, new Dictionary<string, object> { ["level"] = level });
+        PlatformServices.Social.LogAppEvent(name, level, LevelEventParameters.For(level));
 }

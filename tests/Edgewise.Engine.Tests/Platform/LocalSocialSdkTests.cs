@@ -23,6 +23,28 @@ public sealed class LocalSocialSdkTests : EngineTest
     }
 
     [Fact]
+    public void An_app_event_costs_its_caller_nothing_after_the_first_and_its_line_holds_what_was_given()
+    {
+        var parameters = new Dictionary<string, object> { ["level"] = 4, ["score"] = 2.5f, ["mode"] = "hard" };
+        var given = DateTimeOffset.UtcNow;
+        long bytes;
+        using (var sdk = new LocalSocialSdk(Folder, enabled: true, "orbs"))
+            bytes = Allocations.InCalls(() => sdk.LogAppEvent("level_finish", 4f, parameters), times: 20);
+
+        Assert.Equal(0, bytes);
+        var lines = File.ReadAllLines(Path.Combine(Folder, LocalSocialSdk.EventsFile)).Select(l => JsonDocument.Parse(l).RootElement).ToList();
+        Assert.Equal(21, lines.Count);
+        var line = lines[^1];
+        Assert.Equal("level_finish", line.GetProperty("name").GetString());
+        Assert.Equal(4f, line.GetProperty("value").GetSingle());
+        var written = line.GetProperty("parameters");
+        Assert.Equal((4, 2.5f, "hard"), (written.GetProperty("level").GetInt32(), written.GetProperty("score").GetSingle(), written.GetProperty("mode").GetString()));
+        Assert.True(DateTimeOffset.Parse(line.GetProperty("time").GetString()!, System.Globalization.CultureInfo.InvariantCulture) >= given.AddSeconds(-1));
+        Assert.Single(lines.Select(l => l.GetProperty("session").GetString()).Distinct());
+        Assert.Equal("orbs", line.GetProperty("app").GetString());
+    }
+
+    [Fact]
     public void The_platforms_social_sdk_reports_for_the_hosts_game()
     {
         Host.Dispose();

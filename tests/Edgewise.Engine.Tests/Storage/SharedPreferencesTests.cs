@@ -10,6 +10,9 @@ namespace Edgewise.Engine.Tests.Storage;
 /// </summary>
 public sealed class SharedPreferencesTests : IDisposable
 {
+    // Only a bound for a broken writer: every wait below ends as soon as the write has.
+    private static readonly TimeSpan Wait = TimeSpan.FromSeconds(10);
+
     private readonly string _folder = Path.Combine(Path.GetTempPath(), "edgewise-prefs-" + Guid.NewGuid().ToString("N"));
     private readonly MemoryLogSink _logs = new();
 
@@ -27,11 +30,15 @@ public sealed class SharedPreferencesTests : IDisposable
 
         Preferences.SetInt("CurrentScene", 4);
         host.Step();
+        Assert.True(Preferences.WaitUntilWritten(Wait));
 
         var text = File.ReadAllText(FilePath);
         Assert.Contains("\"CurrentScene\": 4", text, StringComparison.Ordinal);
         Assert.Contains("\"Haptic\": 1", text, StringComparison.Ordinal);
+        // What the other game stored comes into memory at the end of the first frame after the write.
+        host.Step();
         Assert.Equal(1, Preferences.GetInt("Haptic"));
+        Assert.Equal(4, Preferences.GetInt("CurrentScene"));
     }
 
     [Fact]
@@ -42,10 +49,12 @@ public sealed class SharedPreferencesTests : IDisposable
         using var host = NewHost();
         Preferences.SetInt("CurrentScene", 2);
         host.Step();
+        Assert.True(Preferences.WaitUntilWritten(Wait));
         File.WriteAllText(FilePath, "{ \"Haptic\": 1, \"CurrentScene\": 2, \"Other\": 5 }");
 
         Preferences.DeleteKey("Haptic");
         host.Step();
+        Assert.True(Preferences.WaitUntilWritten(Wait));
 
         var text = File.ReadAllText(FilePath);
         Assert.DoesNotContain("Haptic", text, StringComparison.Ordinal);
@@ -54,24 +63,47 @@ public sealed class SharedPreferencesTests : IDisposable
     }
 
     [Fact]
-    public void A_save_failing_every_frame_warns_once_and_says_so_when_it_goes_through_again()
+    public void A_save_failing_again_and_again_warns_once_and_says_so_when_it_goes_through_again()
     {
         Directory.CreateDirectory(_folder);
         var blocker = Path.Combine(_folder, "blocked");
         File.WriteAllText(blocker, "a file where the preferences' folder should be");
         using var host = NewHost();
         Preferences.Reset(Path.Combine(blocker, Preferences.FileName));
-        Preferences.RetryAfter = TimeSpan.Zero;
+        Preferences.RetryAfter = TimeSpan.FromMilliseconds(1);
         Preferences.SetInt("CurrentScene", 5);
 
         host.RunFrames(120);
+        Assert.False(Preferences.WaitUntilWritten(Wait));
         File.Delete(blocker);
         host.Step();
+        Assert.True(Preferences.WaitUntilWritten(Wait));
 
         Assert.Single(_logs.Entries, e => e.Level == LogLevel.Warning && e.Message.Contains("preferences not written", StringComparison.Ordinal));
         Assert.Single(_logs.Entries, e => e.Level == LogLevel.Info && e.Message.Contains("preferences written to", StringComparison.Ordinal));
         Assert.Contains("\"CurrentScene\": 5", File.ReadAllText(Path.Combine(blocker, Preferences.FileName)), StringComparison.Ordinal);
         Assert.Empty(Directory.GetFiles(blocker, "*.tmp"));
+    }
+
+    [Fact]
+    public void A_save_waits_for_another_games_lock_and_then_keeps_what_that_game_wrote()
+    {
+        using var host = NewHost();
+        Assert.Equal(0, Preferences.GetInt("Haptic"));
+        Directory.CreateDirectory(_folder);
+        Preferences.SetInt("CurrentScene", 8);
+        using (var otherGame = new FileStream(FilePath + ".lock", FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None))
+        {
+            host.Step();
+            // While the other game holds the lock, it writes its file; this game's save is still waiting.
+            File.WriteAllText(FilePath, "{ \"Haptic\": 1 }");
+            Assert.DoesNotContain("CurrentScene", File.ReadAllText(FilePath), StringComparison.Ordinal);
+        }
+        Assert.True(Preferences.WaitUntilWritten(Wait));
+
+        var text = File.ReadAllText(FilePath);
+        Assert.Contains("\"CurrentScene\": 8", text, StringComparison.Ordinal);
+        Assert.Contains("\"Haptic\": 1", text, StringComparison.Ordinal);
     }
 
     private HeadlessHost NewHost() => new(new HostOptions { DataDirectory = _folder });

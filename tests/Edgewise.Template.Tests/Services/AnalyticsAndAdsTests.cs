@@ -40,6 +40,30 @@ public sealed class AnalyticsAndAdsTests : TemplateSceneTest
     }
 
     [Fact]
+    public void Level_events_after_the_first_of_their_level_allocate_nothing_and_carry_the_same_parameters_as_before()
+    {
+        var analytics = LoadWithSystem().GetComponent<AnalyticsHandler>()!;
+        Social.Events.Clear();
+        // Room for every event below, so only the provider's own allocations are counted.
+        Social.Events.Capacity = 64;
+        Social.Calls.Capacity = 64;
+
+        var bytes = Allocations.InCalls(() =>
+        {
+            analytics.LevelStart(5);
+            analytics.LevelFinish(5);
+            analytics.Restart(5);
+        }, times: 10);
+        analytics.LevelFinish(6);
+
+        Assert.Equal(0, bytes);
+        Assert.Equal(34, Social.Events.Count);
+        Assert.All(Social.Events.Take(33), e => Assert.Equal(5, (int)Assert.Single(e.Parameters, p => p.Key == "level").Value));
+        Assert.All(Social.Events.Take(33), e => Assert.Same(Social.Events[0].Parameters, e.Parameters));
+        Assert.Equal(("level_finish", 6f, 6), (Social.Events[^1].Name, Social.Events[^1].Value!.Value, (int)Assert.Single(Social.Events[^1].Parameters).Value));
+    }
+
+    [Fact]
     public void One_ads_provider_serves_every_scene_and_reports_at_once()
     {
         var ads = LoadWithSystem().GetComponent<AdsSystem>()!;
