@@ -9,6 +9,7 @@ using Edgewise.Game.Content;
 using Edgewise.Template.Services;
 using Edgewise.Game.Character;
 using Edgewise.Engine.Simulation;
+using Edgewise.Game.Slicing;
 
 namespace Edgewise.Bench.Character;
 
@@ -17,7 +18,8 @@ namespace Edgewise.Bench.Character;
 /// ray, 1000 damage to two dummies, the cut of both (500-triangle meshes) and the start of the presentation and
 /// the move; against the frame before it in the same scene, where the finger is still held and only aiming runs.
 /// The dash is measured warm, in the scene's second play, as a level played again: the first play's halves were
-/// removed with its scene and serve the second play's cuts (objects, meshes, shapes and bodies). Beside it, the
+/// removed with its scene and serve the second play's cuts (objects, meshes, shapes and bodies), and the scene holds
+/// a level's half reserve, which readies the halves and the parts' own material copies as a level's fly-in does. Beside it, the
 /// same dash in the scene's first play, whose halves are all made afresh, and a dash through the same dummies made
 /// unsliceable, to show the controller's share without the cuts. Every iteration builds the scene afresh (twice for
 /// the warm case, in one host) and measures one frame. The dummies' death burst is one template for the process, as
@@ -42,7 +44,7 @@ public class DashFrameBenchmarks
     public void SetupAiming() => Build(ReleaseFrame - 1);
 
     [IterationSetup(Target = nameof(DashFrame))]
-    public void SetupDash() => Build(ReleaseFrame, secondPlay: true);
+    public void SetupDash() => Build(ReleaseFrame, secondPlay: true, reserve: true);
 
     [IterationSetup(Target = nameof(DashFrameFirstPlay))]
     public void SetupDashFirstPlay() => Build(ReleaseFrame);
@@ -84,24 +86,27 @@ public class DashFrameBenchmarks
     /// The scene, stepped up to the frame before <paramref name="measured"/>; with <paramref name="secondPlay"/>, in
     /// its second play, after a first one that dashed through it.
     /// </summary>
-    private void Build(int measured, bool sliceable = true, bool secondPlay = false)
+    private void Build(int measured, bool sliceable = true, bool secondPlay = false, bool reserve = false)
     {
         _host = new HeadlessHost(HostOptions.Temporary);
         if (secondPlay)
         {
-            Play(sliceable);
+            Play(sliceable, reserve);
             _host.RunFrames(ReleaseFrame + AfterDash);
         }
-        Play(sliceable);
+        Play(sliceable, reserve);
         _host.RunFrames(measured - 1);
     }
 
-    /// <summary>Loads the scene and queues the gesture: down, aimed right, released at <see cref="ReleaseFrame"/> of this play.</summary>
-    private void Play(bool sliceable)
+    /// <summary>Loads the scene (with a level's half reserve when <paramref name="reserve"/>) and queues the gesture: down, aimed right, released at <see cref="ReleaseFrame"/> of this play.</summary>
+    private void Play(bool sliceable, bool reserve)
     {
         _host.LoadInline("dash bench", _ =>
         {
-            SystemObject.Create();
+            if (reserve)
+                SystemObject.Create(typeof(HalfReserve));
+            else
+                SystemObject.Create();
             SandboxObjects.Joystick();
             SandboxObjects.Wall("wall", new Vector3(5.5f, 0f, 0f), new Vector3(1f, 6f, 2f));
             Dummy("dummy a", 1.8f, sliceable);

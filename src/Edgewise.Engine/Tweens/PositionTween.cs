@@ -18,6 +18,12 @@ internal sealed class PositionTween : Tween
         _local = local;
     }
 
+    /// <summary>A world-position move of <paramref name="transform"/> that has not played and is not listed, ready for <see cref="MoveAgain"/>.</summary>
+    public PositionTween(Transform transform)
+    {
+        _transform = transform;
+    }
+
     internal override object Target => _transform;
 
     /// <summary>Whether this is a world-position move of <paramref name="transform"/> that can play again.</summary>

@@ -26,6 +26,17 @@ public static class TransformTweenExtensions
         return move;
     }
 
+    /// <summary>
+    /// A world-position move of this transform made ahead and not playing, for its owner to hand to
+    /// <see cref="DoMove(Transform, Vector3, float, Tween?)"/>: the first move then makes nothing either. It does
+    /// nothing until it is handed back.
+    /// </summary>
+    public static Tween ReadyMove(this Transform transform)
+    {
+        ArgumentNullException.ThrowIfNull(transform);
+        return new PositionTween(transform);
+    }
+
     /// <summary>Moves the position relative to the parent to <paramref name="end"/>.</summary>
     public static Tween DoLocalMove(this Transform transform, Vector3 end, float duration)
     {

@@ -14,7 +14,8 @@ namespace Edgewise.Engine.Tweens;
 /// <item>A tween whose target (or linked object) has been destroyed stops silently: no callback, no log.</item>
 /// <item>Tweens are not reused: a reference stays valid after the tween ends and then does nothing. The one
 /// exception is a move its owner hands back to <see cref="TransformTweenExtensions.DoMove(Transform, System.Numerics.Vector3, float, Tween?)"/>
-/// once it has ended: it plays again as a new move would, so an owner that moves over and over makes nothing.</item>
+/// once it has ended: it plays again as a new move would, so an owner that moves over and over makes nothing (and
+/// one that readies its move with <see cref="TransformTweenExtensions.ReadyMove"/> makes nothing for the first move either).</item>
 /// </list>
 /// Callbacks that throw are logged at error level and end only themselves.
 /// </summary>
@@ -37,6 +38,12 @@ public abstract class Tween
         DurationPrecise = duration;
         CreatedFrame = GameTime.FrameCount;
         TweenRunner.Add(this);
+    }
+
+    /// <summary>A tween made ended and never listed, for an owner to play later through a replay.</summary>
+    private protected Tween()
+    {
+        State = TweenState.Killed;
     }
 
     /// <summary>Length in seconds of scaled game time.</summary>

@@ -123,6 +123,8 @@ public sealed class Player : SingleMono
 
     public override void OnSyncStart()
     {
+        // The dash's move is made with the scene, so the first dash of a play makes none.
+        _move ??= Transform.ReadyMove();
         _healthManager.OnDeath += OnDeath;
         _aimInstructions.GameObject.SetActive(true);
     }

@@ -12,7 +12,8 @@ namespace Edgewise.Game.Slicing;
 /// Readies, while the level flies in, the halves its cuts will take, so a cut in play reuses halves instead of
 /// making them: for every part and coin of the level, a pair of halves with room for that object's halves
 /// (<see cref="ObjectSlicer.ReserveHalves"/>), and <see cref="ExtraPartHalves"/> more for halves cut again; none
-/// when as many wait already (a level played again has its last play's). One pair a frame, far below the level,
+/// when as many wait already (a level played again has its last play's); and at once, each part's and coin's own
+/// copy of its material, which the cut would otherwise make. One pair a frame, far below the level,
 /// each still and apart from the others; all are removed together once the last is made, so none is taken up again
 /// by the next pair. It touches nothing the game sees: no trace entry, no shared random draw, nothing near the level.
 /// </summary>
@@ -41,6 +42,10 @@ public sealed class HalfReserve : Behaviour
             root.GetComponentsInChildren(_parts, includeInactive: true);
             root.GetComponentsInChildren(_coins, includeInactive: true);
         }
+        foreach (var part in _parts)
+            ReadyOwnMaterial(part.meshRenderer);
+        foreach (var coin in _coins)
+            ReadyOwnMaterial(coin.meshRenderer);
         StartRoutine(Reserve());
     }
 
@@ -80,6 +85,17 @@ public sealed class HalfReserve : Behaviour
             }
             yield return null;
         }
+    }
+
+    /// <summary>
+    /// Makes the renderer's own copy of its material, which a part or coin takes at its first cut, now rather than
+    /// in the frame of the cut. The copy is made from the same shared material, which nothing changes in play, so it
+    /// looks the same and the cut finds it in place.
+    /// </summary>
+    private static void ReadyOwnMaterial(MeshRenderer? renderer)
+    {
+        if (IsAlive(renderer))
+            _ = renderer!.Material;
     }
 
     /// <summary>The objects of <paramref name="owners"/> that show a mesh, the largest mesh first.</summary>

@@ -40,7 +40,11 @@ public class SignalBus : IDisposable
     /// <exception cref="InvalidOperationException">A callback changed the subscriptions of <typeparamref name="T"/>.</exception>
     public SignalBus Fire<T>(T data) where T : struct
     {
-        GetList<T>().Fire(data);
+        // A type nobody has subscribed to has no list yet, and firing it makes none: a scene without listeners for
+        // a signal allocates nothing when it first fires.
+        var slot = SignalTypeSlot.Of<T>();
+        if (slot < _lists.Length && _lists[slot] is SignalSubscriberList<T> list)
+            list.Fire(data);
         return this;
     }
 

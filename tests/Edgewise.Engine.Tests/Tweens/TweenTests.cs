@@ -64,6 +64,33 @@ public sealed class TweenTests : EngineTest
         Assert.Equal(2 + 11, calls);
     }
 
+    [Fact]
+    public void A_readied_move_does_nothing_until_handed_back_and_then_plays_as_a_new_move_would_making_nothing()
+    {
+        var calls = 0;
+        Action count = () => calls++;
+        _mover.Transform.Position = new Vector3(1f, 0f, 0f);
+        var ready = _mover.Transform.ReadyMove();
+        Host.RunFrames(10);
+        Assert.Equal(new Vector3(1f, 0f, 0f), _mover.Transform.Position);
+        Assert.False(ready.IsActive);
+        Assert.Equal(0, TweenRunner.Count);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var move = _mover.Transform.DoMove(new Vector3(3f, 4f, 0f), 1f, ready).OnComplete(count);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.Same(ready, move);
+        Assert.Equal(Ease.OutQuad, move.Ease);
+        Host.RunFrames(30);
+        // Half way through an OutQuad ease: three quarters of the way.
+        Assert.Equal(new Vector3(2.5f, 3f, 0f), _mover.Transform.Position);
+        Host.RunFrames(30);
+        Assert.Equal(new Vector3(3f, 4f, 0f), _mover.Transform.Position);
+        Assert.Equal(1, calls);
+    }
+
     public enum Handed
     {
         StillPlaying,

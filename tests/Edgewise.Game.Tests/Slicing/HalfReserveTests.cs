@@ -43,6 +43,9 @@ public sealed class HalfReserveTests : IDisposable
         Assert.True(parts.Count >= 2, $"level {level} has {parts.Count} parts");
         Assert.True(ObjectSlicer.HalvesWaiting(HalfTemplates.Part) >= 2 * parts.Count, $"{ObjectSlicer.HalvesWaiting(HalfTemplates.Part)} halves wait for {parts.Count} parts");
         Assert.True(ObjectSlicer.HalvesWaiting(HalfTemplates.Coin) >= 2 * coins.Count, $"{ObjectSlicer.HalvesWaiting(HalfTemplates.Coin)} halves wait for {coins.Count} coins");
+        // Each part and coin has its own copy of its material already, looking as the shared one does.
+        foreach (var renderer in parts.Select(part => part.meshRenderer).Concat(coins.Select(coin => coin.meshRenderer)))
+            Assert.True(renderer.HasOwnMaterial, $"{renderer.GameObject} has no material of its own before its first cut");
 
         // The first two cuts in play, each of one part; the smaller count is the cut's own (the first cut of a
         // process also runs code for the first time).
@@ -56,14 +59,15 @@ public sealed class HalfReserveTests : IDisposable
     /// <summary>Cuts <paramref name="part"/> alone along x through its middle; returns what the cut allocated.</summary>
     private long CutAlone(SlicePart part)
     {
-        // A part makes its own copy of its material at its first cut; made here, so what is measured is the cut.
-        _ = part.meshRenderer.Material;
+        var material = part.meshRenderer.SharedMaterial;
         var hit = RayInto(part);
         Allocations.WaitForPlans();
         var before = GC.GetAllocatedBytesForCurrentThread();
         var cut = LinearCut.CutSliceParts(Vector3.UnitX, hit, 1);
         var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
         Assert.Equal(1, cut);
+        // The halves show the part's own copy, the one readied with the level.
+        Assert.Same(material, SceneManager.ActiveScene!.Find(part.Name + " (upper hull)")!.GetComponent<MeshRenderer>()!.SharedMaterial);
         return allocated;
     }
 

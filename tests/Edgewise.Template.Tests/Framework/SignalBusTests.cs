@@ -186,6 +186,23 @@ public sealed class SignalBusTests : IDisposable
         Assert.Equal(1001 * 3, second.Sum);
     }
 
+    [Fact]
+    public void A_new_bus_firing_a_signal_nobody_listens_to_allocates_nothing_and_a_later_subscriber_still_hears_it()
+    {
+        // Another scene's bus has fired the type before, as a level played earlier has.
+        using (var earlier = new SignalBus())
+            earlier.Fire(new Pong(1));
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        _bus.Fire(new Pong(2));
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        var counter = new Counter();
+        _bus.Sub<Pong>(counter.OnPong).Fire(new Pong(5));
+        Assert.Equal(5, counter.Sum);
+    }
+
     private static void ThrowingSubscriber() => throw new InvalidOperationException("subscriber broke");
 
     private static void StaticSubscriber(Ping ping) => throw new InvalidOperationException("a static callback has no owner and must not run");

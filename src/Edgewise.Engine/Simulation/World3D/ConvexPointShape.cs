@@ -20,15 +20,13 @@ internal sealed class ConvexPointShape : RigidBodyShape
     // The volume below which Jitter's point cloud takes the points to enclose nothing.
     private const float SmallestVolume = 1e-12f;
 
-    // The sampling detail of the mass properties, as Jitter's point cloud uses.
-    private const int MassSubdivisions = 4;
-
     private float[] _x = [];
     private float[] _y = [];
     private float[] _z = [];
     private float[] _nextX = [];
     private float[] _nextY = [];
     private float[] _nextZ = [];
+    private readonly int[] _farthest = new int[ConvexMass.ScratchLength];
     private int _count;
     private JBoundingBox _box;
     private JSymmetricMatrix _inertia;
@@ -81,7 +79,7 @@ internal sealed class ConvexPointShape : RigidBodyShape
         var previousCount = _count;
         Swap();
         _count = count;
-        ShapeHelper.CalculateMassInertia(this, out var inertia, out var massCenter, out var mass, MassSubdivisions);
+        ConvexMass.Calculate(_x, _y, _z, _count, _farthest, out var inertia, out var massCenter, out var mass);
         if (!float.IsFinite(mass) || !(mass > SmallestVolume))
         {
             Swap();
@@ -132,6 +130,13 @@ internal sealed class ConvexPointShape : RigidBodyShape
         com = _massCenter;
         mass = _mass;
     }
+
+    /// <summary>
+    /// The mass properties of the points held as Jitter works them out itself, searching the points for every corner
+    /// of every sampled triangle: what <see cref="CalculateMassInertia"/> must equal bit for bit, and the cost it saves.
+    /// </summary>
+    internal void CalculateMassInertiaAsJitter(out JSymmetricMatrix inertia, out JVector com, out float mass) =>
+        ShapeHelper.CalculateMassInertia(this, out inertia, out com, out mass, MassSampling.Subdivisions);
 
     public override void CalculateBoundingBox(in JQuaternion orientation, in JVector position, out JBoundingBox box)
     {
