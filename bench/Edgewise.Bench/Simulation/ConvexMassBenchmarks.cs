@@ -26,7 +26,7 @@ public class ConvexMassBenchmarks
     {
         var halves = new MeshSlicer().Slice(MeshFactory.Sphere(0.6f, segments: 25, rings: 11), Matrix4x4.Identity, new Vector3(0.05f, 0.1f, -0.02f), new Vector3(0.3f, 1f, 0.2f))!;
         var points = halves.Upper.Vertices.Select(point => point * 1.2f).Distinct().ToArray();
-        _shape.SetPoints(points, Vector3.One, []);
+        _shape.SetPoints(points, Vector3.One, new DistinctPoints());
         _x = [.. points.Select(point => point.X)];
         _y = [.. points.Select(point => point.Y)];
         _z = [.. points.Select(point => point.Z)];
