@@ -16,7 +16,7 @@ namespace Edgewise.Bench.Simulation;
 public class ConvexMassBenchmarks
 {
     private readonly ConvexPointShape _shape = new();
-    private readonly int[] _farthest = new int[ConvexMass.ScratchLength];
+    private readonly ConvexMass.Scratch _scratch = new();
     private float[] _x = [];
     private float[] _y = [];
     private float[] _z = [];
@@ -42,7 +42,7 @@ public class ConvexMassBenchmarks
     [Benchmark]
     public float SearchPerDirection()
     {
-        ConvexMass.Calculate(_x, _y, _z, _x.Length, _farthest, out _, out _, out var mass);
+        ConvexMass.Calculate(_x, _y, _z, _x.Length, _scratch, out _, out _, out var mass);
         return mass;
     }
 }

@@ -26,7 +26,7 @@ internal sealed class ConvexPointShape : RigidBodyShape
     private float[] _nextX = [];
     private float[] _nextY = [];
     private float[] _nextZ = [];
-    private readonly int[] _farthest = new int[ConvexMass.ScratchLength];
+    private readonly ConvexMass.Scratch _massScratch = new();
     private int _count;
     private JBoundingBox _box;
     private JSymmetricMatrix _inertia;
@@ -78,7 +78,7 @@ internal sealed class ConvexPointShape : RigidBodyShape
         var previousCount = _count;
         Swap();
         _count = count;
-        ConvexMass.Calculate(_x, _y, _z, _count, _farthest, out var inertia, out var massCenter, out var mass);
+        ConvexMass.Calculate(_x, _y, _z, _count, _massScratch, out var inertia, out var massCenter, out var mass);
         if (!float.IsFinite(mass) || !(mass > SmallestVolume))
         {
             Swap();
