@@ -128,6 +128,17 @@ public static class GameTrace
         }
     }
 
+    /// <summary>
+    /// Formats one line with a field of every kind and throws it away, whether a trace is open or not, so the
+    /// formatting code has run once before the first event of play needs it (the first-use warm-up). Nothing is
+    /// written and no listener hears of it.
+    /// </summary>
+    public static void FormatAhead() =>
+        _ = Format("format-ahead", [
+            new("flag", true), new("count", 1), new("frame", 1L), new("number", 0.5f), new("double", 0.25),
+            new("point", System.Numerics.Vector3.One), new("text", "text"), new("none", null),
+        ]);
+
     private static string Format(string name, ReadOnlySpan<TraceField> fields)
     {
         using var stream = new MemoryStream();

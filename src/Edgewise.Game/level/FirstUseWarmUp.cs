@@ -3,11 +3,14 @@ using System.Numerics;
 using Edgewise.Engine;
 using Edgewise.Engine.Audio;
 using Edgewise.Engine.Hosting;
+using Edgewise.Engine.Logging;
 using Edgewise.Engine.Rendering;
 using Edgewise.Engine.Simulation;
 using Edgewise.Engine.Slicing;
 using Edgewise.Game.Character;
+using Edgewise.Game.Slicing;
 using Edgewise.Template.Framework;
+using Edgewise.Template.Persistence;
 
 namespace Edgewise.Game.Level;
 
@@ -17,9 +20,11 @@ namespace Edgewise.Game.Level;
 /// several milliseconds each): a copy of every template the level spawns in play (bullet, effects) is made far
 /// below the level and destroyed again, twice, so both a fresh copy and a reused one have been made, and one of
 /// each is left on the shelf for reuse; a throwaway object is cut in two (meshes only); the physics of a dash, a
-/// cut and a removal is played in a world of its own (<see cref="PhysicsRehearsal"/>); the signals of a dash, a
+/// cut and a removal is played in a world of its own, a piece a frame (<see cref="PhysicsRehearsal"/>); the signals of a dash, a
 /// wall stop and a level's end are fired on a bus of their own; the voices of a shot and a cut are mixed on a mixer
-/// of its own, never heard (<see cref="MixerRehearsal"/>); then the copy plans of every component class in
+/// of its own, never heard (<see cref="MixerRehearsal"/>); a win is recorded in a store of its own that reads and
+/// writes no file, a trace line is formatted and dropped (<see cref="GameTrace.FormatAhead"/>) and a coin cut's
+/// draw is made from a random stream of its own; then the copy plans of every component class in
 /// the level are compiled (<see cref="CopyPlans"/>), which the first death would otherwise compile while removing
 /// an enemy. The game's code itself compiles in the background meanwhile (<see cref="CompileAhead"/>).
 /// One piece a frame, once per process. It touches nothing the game sees: no trace entry, no shared random draw,
@@ -32,6 +37,9 @@ public sealed class FirstUseWarmUp : Behaviour
     public static readonly Vector3 Place = new(0f, -10000f, 0f);
 
     private static bool _done;
+
+    // Any number: the stream only has to be one the game does not draw from.
+    private const int ThrowawayStream = 0x7157;
 
     /// <summary>The templates the level spawns in play.</summary>
     [SerializeField] private GameObject?[] _spawned = [];
@@ -80,11 +88,21 @@ public sealed class FirstUseWarmUp : Behaviour
         }
         CutThrowaway();
         yield return null;
-        PhysicsRehearsal.Run();
-        yield return null;
+        using (var physics = new PhysicsRehearsal())
+        {
+            while (physics.Next())
+            {
+                yield return null;
+            }
+        }
         FireSignals();
         yield return null;
         MixerRehearsal.Run();
+        yield return null;
+        RecordThrowawayWin();
+        GameTrace.FormatAhead();
+        // A coin's cut draws its halves' sideways speeds: a stream of its own, so the game's sequence is not drawn.
+        _ = EngineRandom.NewStream(ThrowawayStream).Next(LinearCut.CoinSideSpeedMin, LinearCut.CoinSideSpeedMax);
         yield return null;
         // The copy plans of every class the level holds: the first death or cut in play would compile them,
         // removing (and shelving) an enemy, a coin or a part. One object a frame that brings a class not seen yet.
@@ -113,6 +131,14 @@ public sealed class FirstUseWarmUp : Behaviour
 
     private void Ignore<T>(T signal) where T : struct
     {
+    }
+
+    // A win recorded in a store of its own that reads and writes no file: the records' code runs as at a real win.
+    private static void RecordThrowawayWin()
+    {
+        using var store = new SavableAPI(new SavableContext("first-use warm-up"), new DiscardedFile());
+        LevelRecords.RecordWin(store, 1, 1.0, 1);
+        LevelRecords.RecordWin(store, 1, 0.5, 2);
     }
 
     private static void CutThrowaway()

@@ -33,10 +33,15 @@ public sealed class LevelRecords : InjectedMono
     }
 
     /// <summary>The record of level <paramref name="level"/>; <see cref="LevelRecord.None"/> when it was never cleared.</summary>
-    public LevelRecord Get(int level)
+    public LevelRecord Get(int level) => Get(_saves.Store, level);
+
+    /// <summary>Records a win of <paramref name="level"/> in <paramref name="seconds"/> with <paramref name="coins"/> cut, keeping the best of each.</summary>
+    public void RecordWin(int level, double seconds, int coins) => RecordWin(_saves.Store, level, seconds, coins);
+
+    /// <summary>As <see cref="Get(int)"/>, on any store (the first-use warm-up's throwaway one).</summary>
+    internal static LevelRecord Get(SavableAPI store, int level)
     {
         var id = Id(level);
-        var store = _saves.Store;
         var wins = store.GetUInt(id, 0);
         if (wins == 0)
             return LevelRecord.None;
@@ -45,12 +50,11 @@ public sealed class LevelRecords : InjectedMono
         return new LevelRecord(true, float.IsFinite(best) && best > 0f ? best : 0f, Math.Max(coins, 0));
     }
 
-    /// <summary>Records a win of <paramref name="level"/> in <paramref name="seconds"/> with <paramref name="coins"/> cut, keeping the best of each.</summary>
-    public void RecordWin(int level, double seconds, int coins)
+    /// <summary>As <see cref="RecordWin(int, double, int)"/>, on any store (the first-use warm-up's throwaway one).</summary>
+    internal static void RecordWin(SavableAPI store, int level, double seconds, int coins)
     {
         var id = Id(level);
-        var old = Get(level);
-        var store = _saves.Store;
+        var old = Get(store, level);
         store.SaveUInt(id, store.GetUInt(id, 0) + 1);
         var time = (float)seconds;
         if (float.IsFinite(time) && time > 0f && (old.BestSeconds <= 0f || time < old.BestSeconds))
