@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
+using BenchmarkDotNet.Columns;
 using BenchmarkDotNet.Configs;
 using BenchmarkDotNet.Engines;
 using BenchmarkDotNet.Jobs;
@@ -130,6 +131,11 @@ public class FirstOfKindBenchmarks
 
     private sealed class FreshProcesses : ManualConfig
     {
-        public FreshProcesses() => AddJob(Job.Default.WithStrategy(RunStrategy.ColdStart).WithLaunchCount(15).WithWarmupCount(0).WithIterationCount(1));
+        public FreshProcesses()
+        {
+            AddJob(Job.Default.WithStrategy(RunStrategy.ColdStart).WithLaunchCount(15).WithWarmupCount(0).WithIterationCount(1));
+            // One frame a process: the median of the launches, less swayed than their mean by a launch that shared the machine.
+            AddColumn(StatisticColumn.Median);
+        }
     }
 }
