@@ -84,9 +84,11 @@ public static class SceneManager
     {
         if (ActiveScene is null)
             return null;
-        foreach (var root in ActiveScene.RootObjects)
+        // Walked by index: enumerating the roots through their interface would box, on every call of play.
+        var roots = ActiveScene.RootObjects;
+        for (var i = 0; i < roots.Count; i++)
         {
-            var found = root.GetComponentInChildren<T>(includeInactive: false);
+            var found = roots[i].GetComponentInChildren<T>(includeInactive: false);
             if (found is not null)
                 return found;
         }

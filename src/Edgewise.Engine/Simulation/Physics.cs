@@ -14,6 +14,17 @@ public static class Physics
 
     private static PhysicsShape[] _shapes = new PhysicsShape[16];
 
+    /// <summary>
+    /// Makes the 3D and 2D worlds now if they are not made yet, instead of at their first use: the first 3D world
+    /// of a process costs over 10 ms to make, which a scene with time to spare (the boot scene) can pay for the
+    /// level after it. The worlds are the same whenever they are made.
+    /// </summary>
+    public static void PrepareWorlds()
+    {
+        _ = PhysicsSystem.World;
+        _ = PhysicsSystem.World2D;
+    }
+
     /// <summary>World gravity; (0, -9.81, 0) after each engine reset.</summary>
     public static Vector3 Gravity
     {

@@ -35,6 +35,9 @@ public sealed class TemplateLibrary
 
     public bool IsPlaceable(string name) => _factories.ContainsKey(name) && !_internal.Contains(name);
 
+    /// <summary>Whether the template named <paramref name="name"/> has been built (and still exists), so <see cref="Get"/> returns it at once.</summary>
+    public bool IsBuilt(string name) => _built.TryGetValue(name, out var template) && template.Exists;
+
     public GameObject Get(string name)
     {
         if (_built.TryGetValue(name, out var template) && template.Exists)

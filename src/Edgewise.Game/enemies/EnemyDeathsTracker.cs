@@ -29,10 +29,12 @@ public sealed class EnemyDeathsTracker : InjectedMono
         if (scene is null)
             return 0;
         _enemies.Clear();
-        foreach (var root in scene.RootObjects)
+        // Counted at every enemy's removal: walked by index, as enumerating the roots through their interface boxes.
+        var roots = scene.RootObjects;
+        for (var i = 0; i < roots.Count; i++)
         {
-            if (root.Exists)
-                root.GetComponentsInChildren(_enemies, includeInactive: false);
+            if (roots[i].Exists)
+                roots[i].GetComponentsInChildren(_enemies, includeInactive: false);
         }
         var count = 0;
         foreach (var enemy in _enemies)

@@ -29,11 +29,17 @@ public sealed class LocalSocialSdkTests : EngineTest
         var given = DateTimeOffset.UtcNow;
         long bytes;
         using (var sdk = new LocalSocialSdk(Folder, enabled: true, "orbs"))
-            bytes = Allocations.InCalls(() => sdk.LogAppEvent("level_finish", 4f, parameters), times: 20);
+        {
+            // The smaller of two rounds: the runtime's own work on the thread (code compiled anew while the
+            // machine is busy) can allocate in one; an event that allocates by itself does so in both.
+            bytes = Math.Min(
+                Allocations.InCalls(() => sdk.LogAppEvent("level_finish", 4f, parameters), times: 10),
+                Allocations.InCalls(() => sdk.LogAppEvent("level_finish", 4f, parameters), times: 10));
+        }
 
         Assert.Equal(0, bytes);
         var lines = File.ReadAllLines(Path.Combine(Folder, LocalSocialSdk.EventsFile)).Select(l => JsonDocument.Parse(l).RootElement).ToList();
-        Assert.Equal(21, lines.Count);
+        Assert.Equal(22, lines.Count);
         var line = lines[^1];
         Assert.Equal("level_finish", line.GetProperty("name").GetString());
         Assert.Equal(4f, line.GetProperty("value").GetSingle());

@@ -32,7 +32,7 @@ internal sealed partial class PhysicsWorld : IDisposable
     private readonly List<CollisionRecord> _collisions = [];
     private readonly HashSet<ArbiterKey> _newArbiters = [];
     // Scratch for the distinct points of a convex shape being built.
-    private readonly HashSet<Vector3> _distinctPoints = [];
+    private readonly DistinctPoints _distinctPoints = new();
     private readonly List<IDynamicTreeProxy> _candidates = [];
     private readonly List<ColliderShape> _triggerCandidates = [];
     private readonly Action<Arbiter> _onBeginCollide;
@@ -47,6 +47,7 @@ internal sealed partial class PhysicsWorld : IDisposable
             Gravity = DefaultGravity.ToJitter(),
         };
         _jitter.DynamicTree.Filter = MayCollide;
+        JitterRoom.MakeFor(_jitter);
         _onBeginCollide = OnBeginCollide;
         _rayPreFilter = AcceptsProxy;
         _nearestPostFilter = AcceptsNearest;
@@ -101,6 +102,7 @@ internal sealed partial class PhysicsWorld : IDisposable
     public PhysicsBody CreateBody(Vector3 position, Quaternion rotation)
     {
         var jitter = _jitter.CreateRigidBody();
+        JitterRoom.MakeFor(jitter);
         jitter.Position = position.ToJitter();
         jitter.Orientation = Quaternion.Normalize(rotation).ToJitter();
         jitter.Damping = (0f, AngularDrag * _dampedStep);
@@ -248,6 +250,7 @@ internal sealed partial class PhysicsWorld : IDisposable
     internal RigidBody CreateStaticCarrier(Vector3 position, Quaternion rotation)
     {
         var carrier = _jitter.CreateRigidBody();
+        JitterRoom.MakeForCarrier(carrier);
         carrier.MotionType = MotionType.Static;
         carrier.Position = position.ToJitter();
         carrier.Orientation = Quaternion.Normalize(rotation).ToJitter();

@@ -1,0 +1,52 @@
+using System.Reflection;
+using Jitter2;
+using Jitter2.Collision;
+using Jitter2.Dynamics;
+
+namespace Edgewise.Engine.Simulation;
+
+/// <summary>
+/// Room made ahead in Jitter2's own collections, which it would otherwise grow at a body's first contacts in play:
+/// the body's contact set, its list of connected bodies and the body set of its island, and the shards of the
+/// world's table of touching pairs. The room is made with the body (a level's build, the fill of a reserve of
+/// halves) and with the world (a host's start), so a half that first touches something mid-play allocates nothing.
+/// <para>Growing a set or a list keeps the order of its entries, so the room changes nothing the simulation does.
+/// The collections are not public: their fields are looked up once by name, and should a version of the library
+/// name them otherwise, no room is made and play merely allocates as before.</para>
+/// </summary>
+internal static class JitterRoom
+{
+    private const int ContactsPerBody = 8;
+
+    /// <summary>A static carrier (a level's floor, a wall) touches whatever lies on it: more room.</summary>
+    private const int ContactsPerCarrier = 32;
+    private const int BodiesPerIsland = 32;
+    private const int PairsPerShard = 64;
+    private const BindingFlags Fields = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
+
+    private static readonly FieldInfo? Contacts = typeof(RigidBody).GetField("InternalContacts", Fields);
+    private static readonly FieldInfo? Connections = typeof(RigidBody).GetField("InternalConnections", Fields);
+    private static readonly FieldInfo? IslandBodies = typeof(Island).GetField("InternalBodies", Fields);
+    private static readonly FieldInfo? Pairs = typeof(World).GetField("arbiters", Fields);
+
+    public static void MakeFor(RigidBody body) => MakeFor(body, ContactsPerBody);
+
+    public static void MakeForCarrier(RigidBody carrier) => MakeFor(carrier, ContactsPerCarrier);
+
+    private static void MakeFor(RigidBody body, int contacts)
+    {
+        (Contacts?.GetValue(body) as HashSet<Arbiter>)?.EnsureCapacity(contacts);
+        if (Connections?.GetValue(body) is List<RigidBody> connections && connections.Capacity < ContactsPerBody)
+            connections.Capacity = ContactsPerBody;
+        (IslandBodies?.GetValue(body.Island) as HashSet<RigidBody>)?.EnsureCapacity(BodiesPerIsland);
+    }
+
+    public static void MakeFor(World world)
+    {
+        var table = Pairs?.GetValue(world);
+        if (table?.GetType().GetField("dictionaries", Fields)?.GetValue(table) is not Dictionary<ArbiterKey, Arbiter>[] shards)
+            return;
+        foreach (var shard in shards)
+            shard.EnsureCapacity(PairsPerShard);
+    }
+}
