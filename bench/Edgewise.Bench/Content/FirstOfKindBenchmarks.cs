@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
+using BenchmarkDotNet.Columns;
 using BenchmarkDotNet.Configs;
 using BenchmarkDotNet.Engines;
 using BenchmarkDotNet.Jobs;
@@ -10,6 +11,7 @@ using Edgewise.Engine.Scenes;
 using Edgewise.Engine.UserInput;
 using Edgewise.Game.Character;
 using Edgewise.Game.Enemies;
+using Edgewise.Game.Level;
 
 namespace Edgewise.Bench.Content;
 
@@ -23,7 +25,8 @@ namespace Edgewise.Bench.Content;
 /// <para>The frames before the measured one are played at the window's pace, 60 a second, so the game's code
 /// compiling in the background from the boot scene on (<see cref="CodeWarmUp"/>) has the time a player's fly-in
 /// gives it; <see cref="CompileAhead"/> false measures the same without it. The level's own warm-up during the
-/// fly-in (template copies, a throwaway cut, copy plans) runs either way.</para>
+/// fly-in (template copies, a throwaway cut, copy plans) runs either way; its rehearsal of play's physics, signals,
+/// mixing and records runs only with <see cref="Rehearse"/>.</para>
 /// </summary>
 [MemoryDiagnoser]
 [Config(typeof(FreshProcesses))]
@@ -39,6 +42,10 @@ public class FirstOfKindBenchmarks
     [Params(true, false)]
     public bool CompileAhead { get; set; }
 
+    /// <summary>Whether the level's warm-up rehearses play's physics, signals, mixing and records during the fly-in (<see cref="FirstUseWarmUp.Rehearses"/>).</summary>
+    [Params(true, false)]
+    public bool Rehearse { get; set; }
+
     [GlobalSetup(Target = nameof(FirstAimingFrame))]
     public void SetupAiming() => PlaySolutionUpTo(DashLevel, ReleaseFrame(DashLevel) - 1);
 
@@ -52,6 +59,7 @@ public class FirstOfKindBenchmarks
     public void SetupShot()
     {
         CodeWarmUp.Enabled = CompileAhead;
+        FirstUseWarmUp.Rehearses = Rehearse;
         _host = LevelHost.Boot(ShotLevel);
         var paced = new PacedFrames();
         if (!_host.RunUntil(() => { paced.Wait(); return SceneManager.FindFirstActive<Player>() is { IsActive: true }; }, 600))
@@ -96,6 +104,7 @@ public class FirstOfKindBenchmarks
     private void PlaySolutionUpTo(int level, long measured)
     {
         CodeWarmUp.Enabled = CompileAhead;
+        FirstUseWarmUp.Rehearses = Rehearse;
         _host = LevelHost.Boot(level, LevelHost.Solution(level));
         var paced = new PacedFrames();
         for (var i = 1; i < measured; i++)
@@ -122,6 +131,11 @@ public class FirstOfKindBenchmarks
 
     private sealed class FreshProcesses : ManualConfig
     {
-        public FreshProcesses() => AddJob(Job.Default.WithStrategy(RunStrategy.ColdStart).WithLaunchCount(15).WithWarmupCount(0).WithIterationCount(1));
+        public FreshProcesses()
+        {
+            AddJob(Job.Default.WithStrategy(RunStrategy.ColdStart).WithLaunchCount(15).WithWarmupCount(0).WithIterationCount(1));
+            // One frame a process: the median of the launches, less swayed than their mean by a launch that shared the machine.
+            AddColumn(StatisticColumn.Median);
+        }
     }
 }

@@ -16,7 +16,7 @@ namespace Edgewise.Bench.Simulation;
 public class ConvexMassBenchmarks
 {
     private readonly ConvexPointShape _shape = new();
-    private readonly int[] _farthest = new int[ConvexMass.ScratchLength];
+    private readonly ConvexMass.Scratch _scratch = new();
     private float[] _x = [];
     private float[] _y = [];
     private float[] _z = [];
@@ -26,7 +26,7 @@ public class ConvexMassBenchmarks
     {
         var halves = new MeshSlicer().Slice(MeshFactory.Sphere(0.6f, segments: 25, rings: 11), Matrix4x4.Identity, new Vector3(0.05f, 0.1f, -0.02f), new Vector3(0.3f, 1f, 0.2f))!;
         var points = halves.Upper.Vertices.Select(point => point * 1.2f).Distinct().ToArray();
-        _shape.SetPoints(points, Vector3.One, []);
+        _shape.SetPoints(points, Vector3.One, new DistinctPoints());
         _x = [.. points.Select(point => point.X)];
         _y = [.. points.Select(point => point.Y)];
         _z = [.. points.Select(point => point.Z)];
@@ -42,7 +42,7 @@ public class ConvexMassBenchmarks
     [Benchmark]
     public float SearchPerDirection()
     {
-        ConvexMass.Calculate(_x, _y, _z, _x.Length, _farthest, out _, out _, out var mass);
+        ConvexMass.Calculate(_x, _y, _z, _x.Length, _scratch, out _, out _, out var mass);
         return mass;
     }
 }

@@ -13,7 +13,8 @@ namespace Edgewise.Engine.Hosting;
 /// engine and its physics libraries: first the copy plan, constructor and callbacks of every component class (the
 /// copies a level makes need them), then every method and constructor with a body of every type that is not a
 /// generic definition and every fully instantiated generic method those bodies call (such code exists only per
-/// instantiation), and last the plans that reuse shelved copies of each component class. Generic definitions are
+/// instantiation), a method that implements an interface (which the runtime's preparation skips) through an open
+/// delegate to it, and last the plans that reuse shelved copies of each component class. Generic definitions are
 /// left to their first call with type arguments no body names.</para>
 /// <para>It only compiles. It runs no game code and no type initialiser (it compiles them; the runtime runs them at
 /// first use, on the main thread, as without it), and reads and writes nothing the game sees: play and traces are
@@ -150,6 +151,41 @@ public static class CodeWarmUp
         return handles;
     }
 
+    /// <summary>
+    /// With tiered compilation, <see cref="RuntimeHelpers.PrepareMethod(RuntimeMethodHandle)"/> leaves a method that
+    /// implements an interface uncompiled (a routine body's <c>MoveNext</c>, an <c>IEnumerator.Current</c>): it is
+    /// compiled at its first call, in play. An open-instance delegate to it, prepared, compiles it without making an
+    /// instance or running any type initialiser. Methods whose parameters a generic delegate cannot carry (by
+    /// reference, pointers, stack-only types) and those of value types are left to their first call.
+    /// </summary>
+    private static void PrepareThroughDelegate(MethodInfo method)
+    {
+        var owner = method.DeclaringType;
+        if (method.IsStatic || owner is null || !owner.IsClass || owner.IsAbstract || method.IsGenericMethod || !Carriable(method.ReturnType, allowVoid: true))
+            return;
+        var parameters = method.GetParameters();
+        if (parameters.Length > MaxDelegateParameters)
+            return;
+        var types = new Type[parameters.Length + 1];
+        types[0] = owner;
+        for (var i = 0; i < parameters.Length; i++)
+        {
+            if (!Carriable(parameters[i].ParameterType, allowVoid: false))
+                return;
+            types[i + 1] = parameters[i].ParameterType;
+        }
+        var delegateType = method.ReturnType == typeof(void)
+            ? System.Linq.Expressions.Expression.GetActionType(types)
+            : System.Linq.Expressions.Expression.GetFuncType([.. types, method.ReturnType]);
+        RuntimeHelpers.PrepareDelegate(Delegate.CreateDelegate(delegateType, null, method));
+    }
+
+    // One fewer than the largest generic Action and Func, for the instance the delegate is opened on.
+    private const int MaxDelegateParameters = 15;
+
+    private static bool Carriable(Type type, bool allowVoid) =>
+        (allowVoid || type != typeof(void)) && !type.IsByRef && !type.IsPointer && !type.IsByRefLike && !type.IsFunctionPointer && !type.ContainsGenericParameters;
+
     private static Type[] TypesOf(Assembly assembly)
     {
         try
@@ -175,6 +211,8 @@ public static class CodeWarmUp
             if (callees is not null)
                 GenericCallees.Collect(method, callees);
             RuntimeHelpers.PrepareMethod(method.MethodHandle, Instantiation(method));
+            if (method is MethodInfo { IsVirtual: true } virtualMethod)
+                PrepareThroughDelegate(virtualMethod);
             Interlocked.Increment(ref _compiled);
         }
         catch (Exception)

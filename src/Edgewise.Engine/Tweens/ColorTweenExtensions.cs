@@ -16,6 +16,20 @@ public static class ColorTweenExtensions
         return new MaterialColorTween(material, end, duration);
     }
 
+    /// <summary>
+    /// The same blend, on <paramref name="reuse"/> when that is an earlier material blend that has ended (completed
+    /// or killed) and that the runner has let go of; otherwise on a new tween. The kept blend is its owner's, so it
+    /// may go to another material each time: an owner that fades one material after another makes nothing per fade.
+    /// </summary>
+    public static Tween DoColor(this Material material, Color end, float duration, Tween? reuse)
+    {
+        ArgumentNullException.ThrowIfNull(material);
+        if (reuse is not MaterialColorTween blend || !blend.CanReplay)
+            return new MaterialColorTween(material, end, duration);
+        blend.BlendAgain(material, end, duration);
+        return blend;
+    }
+
     /// <summary>Blends the element's colour to <paramref name="end"/>.</summary>
     public static Tween DoColor(this UiElement element, Color end, float duration)
     {

@@ -5,8 +5,8 @@ namespace Edgewise.Engine.Tweens;
 /// <summary>Blends a material's main colour (alpha included) to an end colour.</summary>
 internal sealed class MaterialColorTween : Tween
 {
-    private readonly Material _material;
-    private readonly Color _end;
+    private Material _material;
+    private Color _end;
     private Color _start;
 
     public MaterialColorTween(Material material, Color end, float duration)
@@ -17,6 +17,14 @@ internal sealed class MaterialColorTween : Tween
     }
 
     internal override object Target => _material;
+
+    /// <summary>Plays the ended blend again, on <paramref name="material"/> this time, to <paramref name="end"/>.</summary>
+    public void BlendAgain(Material material, Color end, float duration)
+    {
+        _material = material;
+        _end = end;
+        Replay(duration);
+    }
 
     private protected override void Begin() => _start = _material.Color;
 

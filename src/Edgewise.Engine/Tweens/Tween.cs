@@ -12,10 +12,12 @@ namespace Edgewise.Engine.Tweens;
 /// comes), so a move appended after another move starts where that one ended.</item>
 /// <item>At its end the target gets exactly the end value, then the completion callback runs once.</item>
 /// <item>A tween whose target (or linked object) has been destroyed stops silently: no callback, no log.</item>
-/// <item>Tweens are not reused: a reference stays valid after the tween ends and then does nothing. The one
-/// exception is a move its owner hands back to <see cref="TransformTweenExtensions.DoMove(Transform, System.Numerics.Vector3, float, Tween?)"/>
-/// once it has ended: it plays again as a new move would, so an owner that moves over and over makes nothing (and
-/// one that readies its move with <see cref="TransformTweenExtensions.ReadyMove"/> makes nothing for the first move either).</item>
+/// <item>Tweens are not reused: a reference stays valid after the tween ends and then does nothing. The
+/// exceptions are a move and a material's colour blend that their owner hands back, once ended, to
+/// <see cref="TransformTweenExtensions.DoMove(Transform, System.Numerics.Vector3, float, Tween?)"/> or
+/// <see cref="ColorTweenExtensions.DoColor(Rendering.Material, Rendering.Color, float, Tween?)"/>: each plays again
+/// as a new one would, so an owner that moves or fades over and over makes nothing (and one that readies its move
+/// with <see cref="TransformTweenExtensions.ReadyMove"/> makes nothing for the first move either).</item>
 /// </list>
 /// Callbacks that throw are logged at error level and end only themselves.
 /// </summary>

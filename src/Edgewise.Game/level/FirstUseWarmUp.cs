@@ -45,6 +45,13 @@ public sealed class FirstUseWarmUp : Behaviour
     [SerializeField] private GameObject?[] _spawned = [];
     internal const string SpawnedField = nameof(_spawned);
 
+    /// <summary>
+    /// Whether the warm-up rehearses play's physics, signals, mixing, records, trace formatting and coin draw; the
+    /// template copies, the throwaway cut and the copy plans go either way. Benchmarks turn it off to measure the
+    /// first uses without the rehearsal.
+    /// </summary>
+    internal static bool Rehearses { get; set; } = true;
+
     /// <summary>Whether a level of this process has warmed up.</summary>
     internal static bool HasRun => _done;
 
@@ -88,22 +95,11 @@ public sealed class FirstUseWarmUp : Behaviour
         }
         CutThrowaway();
         yield return null;
-        using (var physics = new PhysicsRehearsal())
+        if (Rehearses)
         {
-            while (physics.Next())
-            {
-                yield return null;
-            }
+            foreach (var step in Rehearsal())
+                yield return step;
         }
-        FireSignals();
-        yield return null;
-        MixerRehearsal.Run();
-        yield return null;
-        RecordThrowawayWin();
-        GameTrace.FormatAhead();
-        // A coin's cut draws its halves' sideways speeds: a stream of its own, so the game's sequence is not drawn.
-        _ = EngineRandom.NewStream(ThrowawayStream).Next(LinearCut.CoinSideSpeedMin, LinearCut.CoinSideSpeedMax);
-        yield return null;
         // The copy plans of every class the level holds: the first death or cut in play would compile them,
         // removing (and shelving) an enemy, a coin or a part. One object a frame that brings a class not seen yet.
         var prepared = new HashSet<Type>();
@@ -116,6 +112,25 @@ public sealed class FirstUseWarmUp : Behaviour
             if (prepared.Count > before)
                 yield return null;
         }
+    }
+
+    // Play's own code on throwaway things of its own, a piece a frame (see the class's summary).
+    private IEnumerable<object?> Rehearsal()
+    {
+        using (var physics = new PhysicsRehearsal())
+        {
+            while (physics.Next())
+                yield return null;
+        }
+        FireSignals();
+        yield return null;
+        MixerRehearsal.Run();
+        yield return null;
+        RecordThrowawayWin();
+        GameTrace.FormatAhead();
+        // A coin's cut draws its halves' sideways speeds: a stream of its own, so the game's sequence is not drawn.
+        _ = EngineRandom.NewStream(ThrowawayStream).Next(LinearCut.CoinSideSpeedMin, LinearCut.CoinSideSpeedMax);
+        yield return null;
     }
 
     // The signals a dash, a cut, a wall stop and a level's end fire, on a bus of their own with one listener that

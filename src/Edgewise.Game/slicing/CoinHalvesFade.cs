@@ -12,8 +12,8 @@ namespace Edgewise.Game.Slicing;
 /// The fade of a cut coin's two halves, run on the shared runner, as the halves may be gone by then (a later cut,
 /// the scene's end): after <see cref="LinearCut.CoinFadeDelay"/> the lower half, if still there, fades to
 /// <see cref="LinearCut.CoinFadeColor"/>; with the upper half gone the lower is removed at once, else the upper fades
-/// too and both are removed when it has. A fade is kept once it ends and serves a later coin, so a coin's cut
-/// makes none. Main thread; the engine's reset drops the kept ones.
+/// too and both are removed when it has. A fade is kept once it ends and serves a later coin, with its two colour
+/// blends, so a coin's cut and fade make none. Main thread; the engine's reset drops the kept ones.
 /// </summary>
 internal sealed class CoinHalvesFade : IEnumerator
 {
@@ -23,6 +23,8 @@ internal sealed class CoinHalvesFade : IEnumerator
     private readonly Action _removeBoth;
     private GameObject? _lower;
     private GameObject? _upper;
+    private Tween? _lowerBlend;
+    private Tween? _upperBlend;
     private bool _waited;
 
     static CoinHalvesFade() => GameLoop.ResetHooks += Spare.Clear;
@@ -30,6 +32,9 @@ internal sealed class CoinHalvesFade : IEnumerator
     private CoinHalvesFade() => _removeBoth = RemoveBoth;
 
     object? IEnumerator.Current => _delay;
+
+    /// <summary>Makes ahead the shared runner the scene's fades run on (a level with coins, as it loads).</summary>
+    public static void Ready() => InvokeOutExtension.ReadyRunner();
 
     /// <summary>Starts the fade of <paramref name="lower"/> and <paramref name="upper"/>.</summary>
     public static void Start(GameObject lower, GameObject upper)
@@ -57,14 +62,14 @@ internal sealed class CoinHalvesFade : IEnumerator
     private void Fade()
     {
         if (EngineObject.IsAlive(_lower))
-            _lower!.GetComponent<MeshRenderer>()!.Material.DoColor(LinearCut.CoinFadeColor, LinearCut.CoinFadeTime);
+            _lowerBlend = _lower!.GetComponent<MeshRenderer>()!.Material.DoColor(LinearCut.CoinFadeColor, LinearCut.CoinFadeTime, _lowerBlend);
         if (!EngineObject.IsAlive(_upper))
         {
             EngineObject.Destroy(_lower);
             Release();
             return;
         }
-        _upper!.GetComponent<MeshRenderer>()!.Material.DoColor(LinearCut.CoinFadeColor, LinearCut.CoinFadeTime).OnComplete(_removeBoth);
+        _upperBlend = _upper!.GetComponent<MeshRenderer>()!.Material.DoColor(LinearCut.CoinFadeColor, LinearCut.CoinFadeTime, _upperBlend).OnComplete(_removeBoth);
     }
 
     private void RemoveBoth()

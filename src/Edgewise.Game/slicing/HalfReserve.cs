@@ -13,7 +13,7 @@ namespace Edgewise.Game.Slicing;
 /// making them: for every part and coin of the level, a pair of halves with room for that object's halves
 /// (<see cref="ObjectSlicer.ReserveHalves"/>), and <see cref="ExtraPartHalves"/> more for halves cut again; none
 /// when as many wait already (a level played again has its last play's); and at once, each part's and coin's own
-/// copy of its material, which the cut would otherwise make. One pair a frame, far below the level,
+/// copy of its material, which the cut would otherwise make, and the runner of the coins' fades. One pair a frame, far below the level,
 /// each still and apart from the others; all are removed together once the last is made, so none is taken up again
 /// by the next pair. It touches nothing the game sees: no trace entry, no shared random draw, nothing near the level.
 /// </summary>
@@ -46,6 +46,8 @@ public sealed class HalfReserve : Behaviour
             ReadyOwnMaterial(part.meshRenderer);
         foreach (var coin in _coins)
             ReadyOwnMaterial(coin.meshRenderer);
+        if (_coins.Count > 0)
+            CoinHalvesFade.Ready();
         StartRoutine(Reserve());
     }
 

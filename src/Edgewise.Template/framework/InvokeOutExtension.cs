@@ -33,6 +33,12 @@ public static class InvokeOutExtension
 
     public static Routine StartOut(IEnumerator routine) => Runner().StartRoutine(routine);
 
+    /// <summary>
+    /// Makes the active scene's shared runner now, if it has none yet: a scene that readies it while it loads makes
+    /// nothing at its first call in play.
+    /// </summary>
+    public static void ReadyRunner() => Runner();
+
     public static void StopOut(Routine routine)
     {
         ArgumentNullException.ThrowIfNull(routine);

@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Runtime.CompilerServices;
 using Edgewise.Engine.Hosting;
 
@@ -5,7 +6,8 @@ namespace Edgewise.Engine.Tests.Hosting;
 
 /// <summary>
 /// The background compilation: once it has been through an assembly, the first call of a method there, and of a
-/// generic method at an instantiation some body names, compiles nothing on the calling thread; a class's type
+/// generic method at an instantiation some body names, and of a method implementing an interface (a routine body's
+/// step), compiles nothing on the calling thread; a class's type
 /// initialiser still runs only at its first use. An instantiation no body names is left to its first call, which
 /// shows the compile counter used here does see compilations.
 /// </summary>
@@ -21,9 +23,13 @@ public sealed class CodeWarmUpTests
 
         var compiled = CompiledOnThisThread();
         var sum = Probe.Sum(3) + Probe.Named();
+        // A routine body's steps implement an interface, which the runtime's own preparation of a method skips.
+        IEnumerator step = new ProbeStep();
+        var stepped = step.MoveNext() && step.Current is 1;
         var compiledByFirstCalls = CompiledOnThisThread() - compiled;
 
         Assert.Equal(3 + 2 + 1 + 7, sum);
+        Assert.True(stepped);
         Assert.True(ProbeLog.Initialised);
         Assert.Equal(0, compiledByFirstCalls);
 
@@ -33,6 +39,17 @@ public sealed class CodeWarmUpTests
     }
 
     private static long CompiledOnThisThread() => System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true);
+
+    private sealed class ProbeStep : IEnumerator
+    {
+        private int _steps;
+
+        public object? Current => _steps;
+
+        public bool MoveNext() => ++_steps < 3;
+
+        public void Reset() => _steps = 0;
+    }
 
     private static class ProbeLog
     {

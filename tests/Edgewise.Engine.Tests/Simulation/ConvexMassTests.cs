@@ -13,7 +13,7 @@ namespace Edgewise.Engine.Tests.Simulation;
 public sealed class ConvexMassTests
 {
     // Scratch for the shape's search for repeated points.
-    private readonly HashSet<Vector3> _seen = [];
+    private readonly DistinctPoints _seen = new();
 
     public static TheoryData<string> Clouds => [.. CloudsByName.Keys];
 

@@ -297,4 +297,38 @@ public sealed class TweenTests : EngineTest
         Assert.Equal(new Color(1f, 1f, 0f, 0f), material.Color);
         Assert.Equal(Color.Red.WithAlpha(0.2f), image.Color);
     }
+
+    [Fact]
+    public void A_colour_blend_handed_back_after_it_ended_plays_again_on_the_next_material_making_nothing()
+    {
+        var calls = 0;
+        Action count = () => calls++;
+        var first = new Material("coin half", new Color(1f, 1f, 0f, 1f));
+        var blend = first.DoColor(new Color(1f, 1f, 0f, 0f), 0.5f).OnComplete(count);
+        Host.RunFrames(31);
+        Assert.Equal(1, calls);
+
+        var next = new Material("next coin half", new Color(0f, 0f, 1f, 1f));
+        var again = next.DoColor(new Color(0f, 0f, 1f, 0.5f), 1f, blend).OnComplete(count);
+        Assert.Same(blend, again);
+        Assert.Equal(Ease.OutQuad, again.Ease);
+        Host.RunFrames(30);
+        // Half way through an OutQuad ease: three quarters of the way; the first material is left as it ended.
+        Assert.Equal(0.625f, next.Color.A, 3);
+        Assert.Equal(new Color(1f, 1f, 0f, 0f), first.Color);
+        Host.RunFrames(30);
+        Assert.Equal(new Color(0f, 0f, 1f, 0.5f), next.Color);
+        Assert.Equal(2, calls);
+
+        Assert.Equal(0, Allocations.InCalls(() =>
+        {
+            blend = first.DoColor(Color.Red, 0.1f, blend).OnComplete(count);
+            Host.RunFrames(8);
+        }, times: 10));
+        Assert.Equal(2 + 11, calls);
+        // One still playing cannot be played again: the blend asked for is a new one.
+        var playing = next.DoColor(Color.Red, 1f);
+        Assert.NotSame(playing, next.DoColor(Color.Blue, 1f, playing));
+        Assert.True(playing.IsActive);
+    }
 }

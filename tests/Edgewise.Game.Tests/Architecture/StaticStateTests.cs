@@ -52,6 +52,7 @@ public sealed class StaticStateTests : IDisposable
         ["Edgewise.Game.Slicing.HalfTemplates._coin"] = "the template of a coin's half, built once a process; copies of it are the engine's, which the reset drops",
         ["Edgewise.Game.Content.GameSounds._renderingAhead"] = "once per process: the sounds rendered outlive every reset",
         ["Edgewise.Game.Level.FirstUseWarmUp._done"] = "once per process: the compiled code it warms outlives every reset",
+        ["Edgewise.Game.Level.FirstUseWarmUp.Rehearses"] = "a switch of the process (benchmarks turn the rehearsal of play off to measure first uses without it)",
         ["Edgewise.Engine.PlanCompiler.UseCompiledPlans"] = "a switch of the process (tests and benchmarks play the plans' walks and compiled forms side by side)",
         ["Edgewise.Engine.PlanCompiler.CompilesAtOnce"] = "a switch of the process (tests meet the compiled plans from their first use)",
         ["Edgewise.Engine.PlanCompiler.Queue"] = "once per process: the plans it compiles are caches worked out once per type, which outlive every reset",

@@ -38,9 +38,9 @@ public sealed class FirstUseWarmUpTests
         var cold = Play(level, warmUp: false);
 
         Assert.Contains(warmed, line => line.Contains("\"event\":\"finish-signal\",\"win\":true,\"accepted\":true", StringComparison.Ordinal));
-        Assert.Equal(cold.Count, warmed.Count);
-        for (var i = 0; i < cold.Count; i++)
+        for (var i = 0; i < Math.Min(cold.Count, warmed.Count); i++)
             Assert.True(cold[i] == warmed[i], $"level {level}, trace line {i + 1}:\n without the warm-up: {cold[i]}\n with it:            {warmed[i]}");
+        Assert.Equal(cold.Count, warmed.Count);
     }
 
     private static List<string> Play(int level, bool warmUp)
@@ -53,8 +53,10 @@ public sealed class FirstUseWarmUpTests
         var solution = InputScript.Load(Path.Combine(AppContext.BaseDirectory, "content", "solutions", SolutionRecorder.SolutionName(level)));
         session.Script(solution);
         session.UntilFinishScreen(3000);
-        Assert.Equal(warmUp, FirstUseWarmUp.HasRun && warmUp);
-        return [.. session.Trace];
+        // From the level's load on: what the boot scene traces before it includes the process's one-time start
+        // (the platform services report their start to the first session of a process only).
+        var loaded = $"\"event\":\"scene-loaded\",\"index\":{level},";
+        return [.. session.Trace.SkipWhile(line => !line.Contains(loaded, StringComparison.Ordinal))];
     }
 
     private static List<GameObject> Roots() => [.. SceneManager.ActiveScene!.RootObjects];

@@ -26,7 +26,7 @@ internal sealed class ConvexPointShape : RigidBodyShape
     private float[] _nextX = [];
     private float[] _nextY = [];
     private float[] _nextZ = [];
-    private readonly int[] _farthest = new int[ConvexMass.ScratchLength];
+    private readonly ConvexMass.Scratch _massScratch = new();
     private int _count;
     private JBoundingBox _box;
     private JSymmetricMatrix _inertia;
@@ -41,7 +41,7 @@ internal sealed class ConvexPointShape : RigidBodyShape
     /// first order. <paramref name="seen"/> is scratch for finding repeats.
     /// </summary>
     /// <exception cref="ArgumentException">A point is not finite, or the points enclose no volume; the shape keeps its old points.</exception>
-    public void SetPoints(ReadOnlySpan<Vector3> points, Vector3 scale, HashSet<Vector3> seen)
+    public void SetPoints(ReadOnlySpan<Vector3> points, Vector3 scale, DistinctPoints seen)
     {
         if (_nextX.Length < points.Length)
         {
@@ -58,28 +58,27 @@ internal sealed class ConvexPointShape : RigidBodyShape
                 _z = Larger(_z, capacity, _count);
             }
         }
-        seen.Clear();
+        seen.Begin(points.Length);
         var count = 0;
         foreach (var point in points)
         {
             var scaled = point * scale;
             if (!float.IsFinite(scaled.X) || !float.IsFinite(scaled.Y) || !float.IsFinite(scaled.Z))
                 throw new ArgumentException($"a convex shape's point {scaled} is not finite", nameof(points));
-            if (!seen.Add(scaled))
-                continue;
+            // Written in place as the next point, and kept there only when it is not a repeat.
             _nextX[count] = scaled.X;
             _nextY[count] = scaled.Y;
             _nextZ[count] = scaled.Z;
-            count++;
+            if (seen.Keep(_nextX, _nextY, _nextZ, count))
+                count++;
         }
-        seen.Clear();
         if (count < 4)
             throw new ArgumentException($"a convex shape needs at least 4 distinct points not in one plane; got {count}", nameof(points));
 
         var previousCount = _count;
         Swap();
         _count = count;
-        ConvexMass.Calculate(_x, _y, _z, _count, _farthest, out var inertia, out var massCenter, out var mass);
+        ConvexMass.Calculate(_x, _y, _z, _count, _massScratch, out var inertia, out var massCenter, out var mass);
         if (!float.IsFinite(mass) || !(mass > SmallestVolume))
         {
             Swap();

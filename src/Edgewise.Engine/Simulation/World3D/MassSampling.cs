@@ -45,6 +45,16 @@ internal sealed class MassSampling
             Corners[(3 * t) + 2] = IndexOf(triangles[t].V2);
         }
 
+        FirstCorners = new int[triangles.Count];
+        SecondCorners = new int[triangles.Count];
+        ThirdCorners = new int[triangles.Count];
+        for (var t = 0; t < triangles.Count; t++)
+        {
+            FirstCorners[t] = Corners[3 * t];
+            SecondCorners[t] = Corners[(3 * t) + 1];
+            ThirdCorners[t] = Corners[(3 * t) + 2];
+        }
+
         DirectionCount = directions.Count;
         var padded = (directions.Count + (2 * Block) - 1) / (2 * Block) * (2 * Block);
         X = new float[padded];
@@ -84,6 +94,15 @@ internal sealed class MassSampling
 
     /// <summary>Three direction indices per sampled triangle, the triangles in Jitter's order, each triangle's corners in its order.</summary>
     public int[] Corners { get; }
+
+    /// <summary>The first corner of each triangle of <see cref="Corners"/>, for taking a block of triangles at once.</summary>
+    public int[] FirstCorners { get; }
+
+    /// <summary>The second corner of each triangle of <see cref="Corners"/>.</summary>
+    public int[] SecondCorners { get; }
+
+    /// <summary>The third corner of each triangle of <see cref="Corners"/>.</summary>
+    public int[] ThirdCorners { get; }
 
     /// <summary>Number of sampled triangles.</summary>
     public int TriangleCount => Corners.Length / 3;

@@ -32,7 +32,7 @@ internal sealed partial class PhysicsWorld : IDisposable
     private readonly List<CollisionRecord> _collisions = [];
     private readonly HashSet<ArbiterKey> _newArbiters = [];
     // Scratch for the distinct points of a convex shape being built.
-    private readonly HashSet<Vector3> _distinctPoints = [];
+    private readonly DistinctPoints _distinctPoints = new();
     private readonly List<IDynamicTreeProxy> _candidates = [];
     private readonly List<ColliderShape> _triggerCandidates = [];
     private readonly Action<Arbiter> _onBeginCollide;

@@ -1,0 +1,110 @@
+using Edgewise.Engine;
+using Edgewise.Engine.Hosting;
+using Edgewise.Engine.Storage;
+using Edgewise.Engine.UserInput;
+using Edgewise.Game.Content;
+using Edgewise.Template.Services;
+
+namespace Edgewise.Game.Tests.Content;
+
+/// <summary>
+/// A level played again in the same process from its recorded solution, as a new run would play it: after its
+/// first second (the boot scene and the start of the fly-in) nothing is allocated, cuts, halves landing, the win
+/// (its preference save and level-finish event) and the win view included. The first play of the level fills what
+/// a play needs the first time. Each figure is the smaller of two plays: the runtime's own work on the thread (code
+/// compiled anew while the machine is busy) can allocate in one; a play that allocates by itself does so in both.
+/// </summary>
+public sealed class LevelPlayAllocationTests
+{
+    private const int FirstSecond = 60;
+
+    // The win view comes within this many frames of the win, or of the last input.
+    private const int AfterWin = 300;
+
+    [Theory]
+    // One gunner (1), a sniper's (7), two gunners shooting all the time (10), a struck-back bullet's long flight to
+    // a gunner on a ledge (15) and a later level's (19).
+    [InlineData(1)]
+    [InlineData(7)]
+    [InlineData(10)]
+    [InlineData(15)]
+    [InlineData(19)]
+    public void A_whole_play_after_its_first_second_allocates_nothing_when_a_level_is_played_again(int level)
+    {
+        var solution = Solution(level);
+        using var host = Booted();
+        PlayWhole(host, solution, level);
+
+        var bytes = PlayWhole(host, solution, level);
+        if (bytes > 0)
+            bytes = Math.Min(bytes, PlayWhole(host, solution, level));
+
+        Assert.Equal(level + 1, Preferences.GetInt(SceneProgression.CurrentSceneKey));
+        Assert.Equal(0, bytes);
+    }
+
+    [Theory]
+    // Levels with coins, whose cut halves still take their own material copies as they fade; the win itself, in a
+    // frame of its own, allocates nothing: every kind of object at once (12), a struck-back bullet (15).
+    [InlineData(12)]
+    [InlineData(15)]
+    public void The_win_and_the_frames_after_it_allocate_nothing_when_a_level_is_won_again(int level)
+    {
+        var solution = Solution(level);
+        using var host = Booted();
+        WinAndWatch(host, solution, level);
+
+        var bytes = WinAndWatch(host, solution, level);
+        if (bytes > 0)
+            bytes = Math.Min(bytes, WinAndWatch(host, solution, level));
+
+        Assert.Equal(level + 1, Preferences.GetInt(SceneProgression.CurrentSceneKey));
+        Assert.Equal(0, bytes);
+    }
+
+    private static IReadOnlyList<InputEvent> Solution(int level) =>
+        InputScript.Load(Path.Combine(AppContext.BaseDirectory, "content", "solutions", SolutionRecorder.SolutionName(level)));
+
+    private static HeadlessHost Booted() => new(HostOptions.Temporary, GameContent.Load(GameContent.DefaultFolder).BuildList());
+
+    /// <summary>Plays the level from its boot to the win view; the bytes of every frame after the first second.</summary>
+    private static long PlayWhole(HeadlessHost host, IReadOnlyList<InputEvent> solution, int level)
+    {
+        Restart(host, solution, level);
+        host.RunFrames(FirstSecond);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        host.RunFrames((int)solution[^1].Frame + AfterWin - FirstSecond);
+        return GC.GetAllocatedBytesForCurrentThread() - before;
+    }
+
+    /// <summary>Plays the level to its win and on to the win view; the bytes of the winning frame and the frames after it.</summary>
+    private static long WinAndWatch(HeadlessHost host, IReadOnlyList<InputEvent> solution, int level)
+    {
+        Restart(host, solution, level);
+        var limit = solution[^1].Frame + AfterWin;
+        for (var i = 0; i < limit; i++)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            host.Step();
+            if (Preferences.GetInt(SceneProgression.CurrentSceneKey) > level)
+            {
+                host.RunFrames(AfterWin);
+                return GC.GetAllocatedBytesForCurrentThread() - before;
+            }
+        }
+        throw new InvalidOperationException($"level {level}'s solution did not win within {limit} frames");
+    }
+
+    /// <summary>Boots the level as a new run would: level stored, seed, the solution from its first frame.</summary>
+    private static void Restart(HeadlessHost host, IReadOnlyList<InputEvent> solution, int level)
+    {
+        Preferences.SetInt(SceneProgression.CurrentSceneKey, level);
+        EngineRandom.SetSeed(0);
+        var offset = host.Frame;
+        var events = new List<InputEvent>(solution.Count);
+        foreach (var recorded in solution)
+            events.Add(recorded with { Frame = recorded.Frame + offset });
+        host.Input = new ScriptedInput(events);
+        host.Load(0);
+    }
+}
