@@ -28,8 +28,13 @@ for rid in "${rids[@]}"; do
   echo "publish: $name"
   # Profile-guided tiering off: it instruments the code compiled at first use, which the first frames pay for
   # (measured with --first-costs: level 5's first cut 7.5 to 7.8 ms without it, 9.2 ms with it).
+  # One composite image of the program, its libraries and the runtime's: compiled together, the generic code
+  # one assembly instantiates over another's types (the signal bus over the game's signals, collections over
+  # the physics libraries' structs) is compiled ahead too, where separate images leave it to the JIT (a run of
+  # level 1 compiles some 640 methods at run time instead of 1,430; its first frame after the build 31-44 ms
+  # instead of 60-70). The folder grows by about 12 MB and the publish takes longer.
   dotnet publish src/Edgewise/Edgewise.csproj -c Release -r "$rid" --self-contained \
-    -p:PublishReadyToRun=true -p:TieredPGO=false -p:DebugType=embedded \
+    -p:PublishReadyToRun=true -p:PublishReadyToRunComposite=true -p:TieredPGO=false -p:DebugType=embedded \
     -o "$folder" -nologo -v quiet
   # The game's own assemblies must carry code compiled ahead of time, or the first frames compile it just in time.
   python3 build/readytorun.py "$folder"/edgewise.dll "$folder"/Edgewise.*.dll > /dev/null
