@@ -21,11 +21,13 @@ namespace Edgewise.Bench.Content;
 /// longest wait is that of level 15, 255 frames: a struck-back bullet's flight up to a gunner on a ledge).
 /// Every timed play follows a full play of the same level in the same process, so the figures are those of a
 /// level played again (its first dash, cut and shot of the process are measured by <see cref="FirstOfKindBenchmarks"/>).
-/// The allocation column is the bytes of the whole play; the frame columns (<see cref="PlayFrameColumn"/>) are the
+/// The allocation column is the bytes of the whole play on every thread, the writer threads' included (the win's
+/// preference save and its analytics line are written off the game thread); the frame columns (<see cref="PlayFrameColumn"/>) are the
 /// median, 99th percentile and worst of the single frames of every timed play. The baseline is the same level
 /// left alone for as many frames. Each level also prints its figures in one line: the frames' median, 99th
 /// percentile and worst (with the frame it came in, counted from the play's start), and the bytes a timed play
-/// allocated after its first second, the least and the most of them (counted on the thread, beside the diagnoser),
+/// allocated after its first second, the least and the most of them (counted on the game thread alone, beside the
+/// diagnoser; a play whose finish summary shows figures not shown before, such as a new best time, makes their texts),
 /// and the garbage collections that ran during the timed plays (a collection is a pause of its frame).
 /// </summary>
 [MemoryDiagnoser]

@@ -94,9 +94,9 @@ public sealed class SharedPreferencesTests : IDisposable
         Preferences.SetInt("CurrentScene", 8);
         using (var otherGame = new FileStream(FilePath + ".lock", FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None))
         {
-            host.Step();
-            // While the other game holds the lock, it writes its file; this game's save is still waiting.
+            // The other game, holding the lock, writes its file; this game's save, handed over meanwhile, waits.
             File.WriteAllText(FilePath, "{ \"Haptic\": 1 }");
+            host.Step();
             Assert.DoesNotContain("CurrentScene", File.ReadAllText(FilePath), StringComparison.Ordinal);
         }
         Assert.True(Preferences.WaitUntilWritten(Wait));
