@@ -8,8 +8,9 @@ namespace Edgewise.Bench.Framework;
 
 /// <summary>
 /// Injecting eight marked fields over a three-level class hierarchy, against the same fields set by hand: the later
-/// injections of a class (its plan cached) and the first one (the plan worked out from the class's fields and
-/// compiled, once per class and process).
+/// injections of a class (its plan cached and compiled, or still walking its fields until the background has
+/// compiled it) and the first one (the plan worked out from the class's fields, walking them, or compiled at once
+/// as the first injection once did).
 /// </summary>
 [MemoryDiagnoser]
 public class InjectionBenchmarks
@@ -46,6 +47,9 @@ public class InjectionBenchmarks
         _candidates = [system.GetComponent<MonoDI>(), _progression, _ads, _analytics, _time, _bus];
         _installer = new GeneralInstaller();
         _installer.Inject(_target, _candidates);
+        // The later injections measured run the compiled plan, as play does once the background has made it.
+        if (!PlanCompiler.WaitUntilIdle(TimeSpan.FromMinutes(1)))
+            throw new InvalidOperationException("the background plan compilation did not finish within a minute");
     }
 
     [GlobalCleanup]
@@ -57,8 +61,33 @@ public class InjectionBenchmarks
     [Benchmark]
     public void Injected() => _installer.Inject(_target, _candidates);
 
+    /// <summary>A later injection before the background has compiled the class's plan: its fields walked by reflection.</summary>
+    [Benchmark]
+    public void InjectedByWalkingTheFields()
+    {
+        PlanCompiler.UseCompiledPlans = false;
+        try
+        {
+            _installer.Inject(_target, _candidates);
+        }
+        finally
+        {
+            PlanCompiler.UseCompiledPlans = true;
+        }
+    }
+
+    /// <summary>The first injection of a class as a scene's build makes it: the plan worked out, its fields walked.</summary>
     [Benchmark]
     public void FirstInjectionOfAClass() => InjectionPlan.Build(typeof(Leaf)).Inject(_target, _candidates, null);
+
+    /// <summary>The first injection of a class with its plan compiled at once, as the build once did (now the background's work).</summary>
+    [Benchmark]
+    public void FirstInjectionOfAClassCompiled()
+    {
+        var plan = InjectionPlan.Build(typeof(Leaf));
+        plan.Compile();
+        plan.Inject(_target, _candidates, null);
+    }
 
     public sealed class Helper : Behaviour;
 
