@@ -56,6 +56,13 @@ public sealed class MeshRenderer : Behaviour
         materials.CopyTo(_sharedMaterials);
     }
 
+    /// <summary>Makes ahead the list of <paramref name="length"/> materials a later <see cref="SetSharedMaterials"/> of that length takes.</summary>
+    internal void ReserveMaterialList(int length)
+    {
+        if (length != _sharedMaterials.Length && length != _otherLength.Length)
+            _otherLength = new Material?[length];
+    }
+
     protected internal override void OnDestroy()
     {
         if (_madeLength < 0 || _sharedMaterials.Length == _madeLength || _otherLength.Length != _madeLength)

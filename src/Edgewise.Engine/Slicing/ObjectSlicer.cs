@@ -115,6 +115,8 @@ public static class ObjectSlicer
             {
                 half.GetComponent<MeshFilter>()!.Mesh!.Reserve(vertices, indices);
                 half.GetComponent<Simulation.MeshCollider>()?.ReservePoints(vertices);
+                // A half cut again shows one material more, its new cut face's.
+                half.GetComponent<MeshRenderer>()!.ReserveMaterialList(hull.Materials.Length + 1);
                 halves.Add(half);
             }
         }

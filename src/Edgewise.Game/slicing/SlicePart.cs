@@ -21,8 +21,8 @@ public sealed class SlicePart : InjectedMono
     public SlicePartsAnchor? anchor;
 
     // The materials of this half's list as it was made, its own copy replacing the first when it is cut again, each
-    // counted in CutMaterialHolds until the half is removed.
-    [KeepOnReuse] private Material?[] _held = [];
+    // counted in CutMaterialHolds until the half is removed; made with the part, room for a half cut again and again.
+    [KeepOnReuse] private Material?[] _held = new Material?[4];
     private int _heldCount;
 
     /// <summary>Counts the materials the half's renderer shows, once it has them (a half just cut).</summary>
