@@ -68,6 +68,9 @@ public class LevelPlayBenchmarks
         // The first fly-in of the process starts a background compilation; timed plays must not share the machine with it.
         if (!CodeWarmUp.WaitUntilFinished(TimeSpan.FromMinutes(1)))
             throw new InvalidOperationException("the background compilation did not finish within a minute");
+        // Nor with the copy plans of the level's templates, which a copy walks field by field until they are made.
+        if (!PlanCompiler.WaitUntilIdle(TimeSpan.FromMinutes(1)))
+            throw new InvalidOperationException("the background plan compilation did not finish within a minute");
         _frameMilliseconds.Clear();
         // Room for every timed play's frames, so the record itself allocates nothing while the plays run.
         _frameMilliseconds.Capacity = (int)_frames * TimedPlaysAtMost;

@@ -1,3 +1,5 @@
+using System.Collections.Concurrent;
+
 namespace Edgewise.Engine.Rendering;
 
 /// <summary>
@@ -36,9 +38,21 @@ public sealed class Material
     /// The name of a renderer's own copy of this material (<see cref="MeshRenderer.Material"/>), worked out once: every
     /// part a cut takes its material from makes such a copy, and the same name built anew each time is garbage.
     /// </summary>
-    internal string CopyName => _copyName ??= _name + CopySuffix;
+    internal string CopyName => _copyName ??= CopyNameOf(_name);
 
     private const string CopySuffix = " (Instance)";
+
+    // Copy names by name, for the process: a level loaded again makes its materials, and their copies' names, anew.
+    private static readonly ConcurrentDictionary<string, string> CopyNames = new(StringComparer.Ordinal);
+
+    private static string CopyNameOf(string name)
+    {
+        if (CopyNames.TryGetValue(name, out var copyName))
+            return copyName;
+        copyName = name + CopySuffix;
+        CopyNames.TryAdd(name, copyName);
+        return copyName;
+    }
 
     /// <summary>The main colour; its alpha is the material's opacity.</summary>
     public Color Color { get; set; }

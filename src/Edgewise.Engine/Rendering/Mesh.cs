@@ -286,16 +286,33 @@ public sealed class Mesh
 
     /// <summary>
     /// Grows the storage, keeping the data, to hold at least <paramref name="vertexCount"/> vertices (with normals and
-    /// texture coordinates) and <paramref name="indexCount"/> indices in each sub-mesh, for later refills.
+    /// texture coordinates) and <paramref name="indexCount"/> indices in each sub-mesh, for later refills; with
+    /// <paramref name="subMeshCount"/> above <see cref="SubMeshCount"/>, storage for that many sub-meshes, the mesh's
+    /// own count left as it is.
     /// </summary>
-    internal void Reserve(int vertexCount, int indexCount)
+    internal void Reserve(int vertexCount, int indexCount, int subMeshCount = 0)
     {
         Reserve(ref _vertices, vertexCount, _vertexCount);
         Reserve(ref _normals, vertexCount, _normalCount);
         Reserve(ref _uv, vertexCount, _uvCount);
-        for (var i = 0; i < _subMeshCount; i++)
+        if (_subMeshes.Length < subMeshCount)
         {
-            Reserve(ref _subMeshes[i], indexCount, _indexCounts[i]);
+            var subMeshes = new int[subMeshCount][];
+            _subMeshes.CopyTo(subMeshes, 0);
+            for (var i = _subMeshes.Length; i < subMeshCount; i++)
+            {
+                subMeshes[i] = [];
+            }
+
+            var counts = new int[subMeshCount];
+            _indexCounts.CopyTo(counts, 0);
+            _subMeshes = subMeshes;
+            _indexCounts = counts;
+        }
+
+        for (var i = 0; i < _subMeshes.Length; i++)
+        {
+            Reserve(ref _subMeshes[i], indexCount, i < _subMeshCount ? _indexCounts[i] : 0);
         }
     }
 

@@ -77,6 +77,9 @@ public static class ObjectSlicer
         return mesh;
     }
 
+    // Sub-meshes reserved in a half beyond its own, one for each later cut of it whose faces take a sub-mesh of their own.
+    private const int CutsAgainReserved = 2;
+
     /// <summary>Halves copied from <paramref name="template"/> waiting to be reused by a cut.</summary>
     public static int HalvesWaiting(GameObject template) => CopyShelf.ReadyFor(template);
 
@@ -113,7 +116,7 @@ public static class ObjectSlicer
             var indices = 2 * mesh.IndexCount;
             foreach (var half in (ReadOnlySpan<GameObject>)[hull.CreateLowerHull(template), hull.CreateUpperHull(template)])
             {
-                half.GetComponent<MeshFilter>()!.Mesh!.Reserve(vertices, indices);
+                half.GetComponent<MeshFilter>()!.Mesh!.Reserve(vertices, indices, mesh.SubMeshCount + CutsAgainReserved + 1);
                 half.GetComponent<Simulation.MeshCollider>()?.ReservePoints(vertices);
                 // A half cut again shows one material more, its new cut face's.
                 half.GetComponent<MeshRenderer>()!.ReserveMaterialList(hull.Materials.Length + 1);
