@@ -4,7 +4,7 @@ using Edgewise.Engine.Scenes;
 
 namespace Edgewise.Engine.Tests;
 
-/// <summary>Base of tests that play frames: a fresh headless host and a log captured in memory.</summary>
+/// <summary>Base of tests that play frames: a fresh headless host and a log captured in memory; the play trace is closed after each.</summary>
 public abstract class EngineTest : IDisposable
 {
     protected EngineTest()
@@ -23,6 +23,8 @@ public abstract class EngineTest : IDisposable
     {
         Log.RemoveSink(Logs);
         Host.Dispose();
+        // The trace is the process's: listeners a test added must not follow it into the next one.
+        GameTrace.Close();
         GC.SuppressFinalize(this);
     }
 }

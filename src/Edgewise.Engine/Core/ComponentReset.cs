@@ -20,6 +20,9 @@ namespace Edgewise.Engine;
 /// </list>
 /// A class with any other field (a read-only value, an object of its own made by the constructor) cannot be reset
 /// this way: copies that hold one are never reused, and are made afresh as before.
+/// <para>A new plan walks its fields by reflection; the same resets compiled into one delegate replace the walk once
+/// the background has made them (<see cref="PlanCompiler"/>), so working a class out compiles nothing on the
+/// thread that asks.</para>
 /// </summary>
 internal static class ComponentReset
 {
@@ -27,61 +30,49 @@ internal static class ComponentReset
     private static readonly MethodInfo ResetArrayMethod = typeof(ComponentReset).GetMethod(nameof(ResetArray), BindingFlags.Static | BindingFlags.NonPublic)!;
 
     /// <summary>Whether copies holding a component of <paramref name="type"/> can be reused.</summary>
-    public static bool IsReusable(Type type) => PlanFor(type).Reset is not null;
+    public static bool IsReusable(Type type) => PlanFor(type).Obstacle is null;
 
     /// <summary>Why <paramref name="type"/> cannot be reset; null when it can.</summary>
     public static string? Obstacle(Type type) => PlanFor(type).Obstacle;
 
     /// <summary>Resets the fields of <paramref name="component"/>, whose class must be reusable.</summary>
-    public static void Reset(Component component)
-    {
-        var plan = PlanFor(component.GetType());
-        plan.Reset!(plan.Pristine!, component);
-    }
+    public static void Reset(Component component) => PlanFor(component.GetType()).Reset(component);
 
     private static Plan PlanFor(Type type) => Plans.GetOrAdd(type, Build);
 
     private static Plan Build(Type type)
     {
         if (type == typeof(Transform))
-            return new Plan(null, static (_, _) => { }, null);
+            return new Plan(type, null, [], null);
         var pristine = ComponentFactory.Create(type);
-        var source = Expression.Parameter(typeof(Component), "pristine");
-        var target = Expression.Parameter(typeof(Component), "target");
-        var from = Expression.Variable(type, "from");
-        var to = Expression.Variable(type, "to");
-        var body = new List<Expression>
-        {
-            Expression.Assign(from, Expression.Convert(source, type)),
-            Expression.Assign(to, Expression.Convert(target, type)),
-        };
+        var steps = new List<Step>();
         for (var level = type; level is not null && !IsEngineBase(level); level = level.BaseType)
         {
             foreach (var field in level.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
             {
                 if (TemplateCopier.IsCopied(field) || field.IsDefined(typeof(KeepOnReuseAttribute)))
                     continue;
-                var obstacle = AddReset(field, field.GetValue(pristine), Expression.Field(from, field), Expression.Field(to, field), body);
+                var obstacle = AddReset(field, field.GetValue(pristine), steps);
                 if (obstacle is not null)
-                    return new Plan(null, null, $"{type.Name}.{field.Name}: {obstacle}");
+                    return new Plan(type, null, [], $"{type.Name}.{field.Name}: {obstacle}");
             }
         }
-        body.Add(Expression.Empty());
-        var reset = Expression.Lambda<Action<Component, Component>>(Expression.Block([from, to], body), source, target).Compile();
-        return new Plan(pristine, reset, null);
+        var plan = new Plan(type, pristine, [.. steps], null);
+        PlanCompiler.Enqueue(plan.Compile);
+        return plan;
     }
 
     // The engine's own bookkeeping of components and behaviours is put back by their Revive methods.
     private static bool IsEngineBase(Type level) => level == typeof(Behaviour) || level == typeof(Component) || level == typeof(EngineObject);
 
     /// <summary>Adds the reset of one field; returns why it cannot be reset, or null.</summary>
-    private static string? AddReset(FieldInfo field, object? pristineValue, MemberExpression from, MemberExpression to, List<Expression> body)
+    private static string? AddReset(FieldInfo field, object? pristineValue, List<Step> steps)
     {
         var fieldType = field.FieldType;
         if (fieldType.IsValueType || fieldType == typeof(string) || pristineValue is null)
         {
             if (!field.IsInitOnly)
-                body.Add(Expression.Assign(to, from));
+                steps.Add(new Step(field, StepKind.Assign, null));
             else if (fieldType.IsValueType)
                 return "a read-only value cannot be put back";
             return null;
@@ -90,8 +81,7 @@ internal static class ComponentReset
             return null;
         if (pristineValue is Array)
         {
-            var reset = Expression.Call(ResetArrayMethod, Expression.Convert(from, typeof(Array)), Expression.Convert(to, typeof(Array)));
-            body.Add(field.IsInitOnly ? reset : Expression.Assign(to, Expression.Convert(reset, fieldType)));
+            steps.Add(new Step(field, field.IsInitOnly ? StepKind.RefillArray : StepKind.ResetArray, null));
             return null;
         }
         var clear = fieldType.GetMethod("Clear", BindingFlags.Instance | BindingFlags.Public, Type.EmptyTypes);
@@ -99,7 +89,7 @@ internal static class ComponentReset
             return $"it starts as a {fieldType.Name} of the instance's own, which cannot be put back (a read-only collection can)";
         if (pristineValue is ICollection { Count: > 0 })
             return "it starts with items, which cannot be put back";
-        body.Add(Expression.Call(to, clear));
+        steps.Add(new Step(field, StepKind.Clear, clear));
         return null;
     }
 
@@ -114,5 +104,105 @@ internal static class ComponentReset
         return own;
     }
 
-    private sealed record Plan(Component? Pristine, Action<Component, Component>? Reset, string? Obstacle);
+    private enum StepKind
+    {
+        /// <summary>The field takes the pristine value.</summary>
+        Assign,
+
+        /// <summary>The field takes its own array refilled with the pristine contents, or a copy of the pristine one.</summary>
+        ResetArray,
+
+        /// <summary>A read-only array field: its array is refilled in place.</summary>
+        RefillArray,
+
+        /// <summary>A read-only collection: emptied.</summary>
+        Clear,
+    }
+
+    /// <summary>The reset of one field.</summary>
+    private readonly record struct Step(FieldInfo Field, StepKind Kind, MethodInfo? Clear);
+
+    /// <summary>
+    /// The reset of one class against its pristine instance: a walk over its steps at first, then the compiled
+    /// delegate once it has been made. Either puts the same fields back in the same order.
+    /// </summary>
+    private sealed class Plan(Type type, Component? pristine, Step[] steps, string? obstacle)
+    {
+        private readonly Lock _compiling = new();
+        private volatile Action<Component, Component>? _compiled;
+
+        public string? Obstacle => obstacle;
+
+        public void Reset(Component component)
+        {
+            var compiled = _compiled;
+            if (compiled is not null && PlanCompiler.UseCompiledPlans)
+            {
+                compiled(pristine!, component);
+                return;
+            }
+            for (var i = 0; i < steps.Length; i++)
+            {
+                var (field, kind, clear) = steps[i];
+                switch (kind)
+                {
+                    case StepKind.Assign:
+                        field.SetValue(component, field.GetValue(pristine));
+                        break;
+                    case StepKind.ResetArray:
+                        field.SetValue(component, ResetArray((Array)field.GetValue(pristine)!, (Array?)field.GetValue(component)));
+                        break;
+                    case StepKind.RefillArray:
+                        ResetArray((Array)field.GetValue(pristine)!, (Array?)field.GetValue(component));
+                        break;
+                    default:
+                        clear!.Invoke(field.GetValue(component), null);
+                        break;
+                }
+            }
+        }
+
+        /// <summary>Makes the compiled delegate, once (any thread).</summary>
+        public void Compile()
+        {
+            if (_compiled is not null)
+                return;
+            lock (_compiling)
+                _compiled ??= CompileSteps();
+        }
+
+        private Action<Component, Component> CompileSteps()
+        {
+            var source = Expression.Parameter(typeof(Component), "pristine");
+            var target = Expression.Parameter(typeof(Component), "target");
+            var from = Expression.Variable(type, "from");
+            var to = Expression.Variable(type, "to");
+            var body = new List<Expression>
+            {
+                Expression.Assign(from, Expression.Convert(source, type)),
+                Expression.Assign(to, Expression.Convert(target, type)),
+            };
+            foreach (var (field, kind, clear) in steps)
+            {
+                var pristineField = Expression.Field(from, field);
+                var ownField = Expression.Field(to, field);
+                switch (kind)
+                {
+                    case StepKind.Assign:
+                        body.Add(Expression.Assign(ownField, pristineField));
+                        break;
+                    case StepKind.ResetArray:
+                    case StepKind.RefillArray:
+                        var reset = Expression.Call(ResetArrayMethod, Expression.Convert(pristineField, typeof(Array)), Expression.Convert(ownField, typeof(Array)));
+                        body.Add(kind == StepKind.RefillArray ? reset : Expression.Assign(ownField, Expression.Convert(reset, field.FieldType)));
+                        break;
+                    default:
+                        body.Add(Expression.Call(ownField, clear!));
+                        break;
+                }
+            }
+            body.Add(Expression.Empty());
+            return Expression.Lambda<Action<Component, Component>>(Expression.Block([from, to], body), source, target).Compile();
+        }
+    }
 }

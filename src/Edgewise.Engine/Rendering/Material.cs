@@ -36,7 +36,9 @@ public sealed class Material
     /// The name of a renderer's own copy of this material (<see cref="MeshRenderer.Material"/>), worked out once: every
     /// part a cut takes its material from makes such a copy, and the same name built anew each time is garbage.
     /// </summary>
-    internal string CopyName => _copyName ??= _name + " (Instance)";
+    internal string CopyName => _copyName ??= _name + CopySuffix;
+
+    private const string CopySuffix = " (Instance)";
 
     /// <summary>The main colour; its alpha is the material's opacity.</summary>
     public Color Color { get; set; }
@@ -69,6 +71,25 @@ public sealed class Material
 
     /// <summary>A new, independent material with the same settings.</summary>
     public Material Clone() => new(_name, Color) { RenderMode = RenderMode, CrossSectionColor = CrossSectionColor, StaysBright = StaysBright };
+
+    /// <summary>
+    /// Turns this material into what <see cref="MeshRenderer.Material"/> would make of <paramref name="source"/>: every
+    /// setting copied and the copy's name, so it cannot be told from a new copy. A name it already has keeps its
+    /// string, so a material reused for copies of the same source makes no text.
+    /// </summary>
+    internal void BecomeCopyOf(Material source)
+    {
+        if (!IsCopyName(source._name))
+            Name = source.CopyName;
+        Color = source.Color;
+        RenderMode = source.RenderMode;
+        CrossSectionColor = source.CrossSectionColor;
+        StaysBright = source.StaysBright;
+    }
+
+    private bool IsCopyName(string sourceName) =>
+        _name.Length == sourceName.Length + CopySuffix.Length && _name.StartsWith(sourceName, StringComparison.Ordinal)
+        && _name.EndsWith(CopySuffix, StringComparison.Ordinal);
 
     public override string ToString() => $"Material '{_name}' {Color}";
 }

@@ -72,6 +72,24 @@ public sealed class MeshRenderer : Behaviour
         }
     }
 
+    /// <summary>
+    /// Reads <see cref="Material"/>, with <paramref name="spare"/> as the copy when one must be made: set from the first
+    /// material (<see cref="Rendering.Material"/>'s settings and a copy's name), it cannot be told from a new copy. The
+    /// spare must be a material nothing else shows or changes; it is this renderer's from then on, unless the
+    /// renderer's own copy is in place already, which is returned and the spare left as it was.
+    /// </summary>
+    public Material OwnMaterial(Material spare)
+    {
+        ArgumentNullException.ThrowIfNull(spare);
+        var first = SharedMaterial;
+        if (first is null || ReferenceEquals(first, _instance))
+            return Material;
+        spare.BecomeCopyOf(first);
+        SetFirst(spare);
+        _instance = spare;
+        return spare;
+    }
+
     /// <summary>True once <see cref="Material"/> has made this renderer's own copy and it is still in place.</summary>
     public bool HasOwnMaterial => _instance is not null && ReferenceEquals(SharedMaterial, _instance);
 

@@ -13,7 +13,8 @@ namespace Edgewise.Game.Slicing;
 /// the scene's end): after <see cref="LinearCut.CoinFadeDelay"/> the lower half, if still there, fades to
 /// <see cref="LinearCut.CoinFadeColor"/>; with the upper half gone the lower is removed at once, else the upper fades
 /// too and both are removed when it has. A fade is kept once it ends and serves a later coin, with its two colour
-/// blends, so a coin's cut and fade make none. Main thread; the engine's reset drops the kept ones.
+/// blends, and each half's own copy of its material is a spare (<see cref="SpareMaterials"/>), given back when its
+/// blend has ended and its half is gone, so a coin's cut and fade make none. Main thread; the engine's reset drops the kept ones.
 /// </summary>
 internal sealed class CoinHalvesFade : IEnumerator
 {
@@ -21,20 +22,35 @@ internal sealed class CoinHalvesFade : IEnumerator
 
     private readonly WaitForSeconds _delay = new(LinearCut.CoinFadeDelay);
     private readonly Action _removeBoth;
+    private readonly Action _lowerFaded;
+    private Material? _lowerCopy;
+    private Material? _upperCopy;
     private GameObject? _lower;
     private GameObject? _upper;
     private Tween? _lowerBlend;
     private Tween? _upperBlend;
     private bool _waited;
+    private bool _releaseWhenLowerFaded;
 
     static CoinHalvesFade() => GameLoop.ResetHooks += Spare.Clear;
 
-    private CoinHalvesFade() => _removeBoth = RemoveBoth;
+    private CoinHalvesFade()
+    {
+        _removeBoth = RemoveBoth;
+        _lowerFaded = LowerFaded;
+    }
 
     object? IEnumerator.Current => _delay;
 
-    /// <summary>Makes ahead the shared runner the scene's fades run on (a level with coins, as it loads).</summary>
-    public static void Ready() => InvokeOutExtension.ReadyRunner();
+    /// <summary>
+    /// Makes ahead, as a level with <paramref name="coins"/> coins loads, the shared runner the scene's fades run on and
+    /// the spare materials for the halves' own copies, two a coin.
+    /// </summary>
+    public static void Ready(int coins)
+    {
+        InvokeOutExtension.ReadyRunner();
+        SpareMaterials.Ready(2 * coins);
+    }
 
     /// <summary>Starts the fade of <paramref name="lower"/> and <paramref name="upper"/>.</summary>
     public static void Start(GameObject lower, GameObject upper)
@@ -43,6 +59,9 @@ internal sealed class CoinHalvesFade : IEnumerator
         fade._lower = lower;
         fade._upper = upper;
         fade._waited = false;
+        fade._lowerCopy = null;
+        fade._upperCopy = null;
+        fade._releaseWhenLowerFaded = false;
         InvokeOutExtension.StartOut(fade);
     }
 
@@ -61,21 +80,46 @@ internal sealed class CoinHalvesFade : IEnumerator
 
     private void Fade()
     {
+        // The lower half's copy goes back when its blend ends, which may be after the half is gone.
         if (EngineObject.IsAlive(_lower))
-            _lowerBlend = _lower!.GetComponent<MeshRenderer>()!.Material.DoColor(LinearCut.CoinFadeColor, LinearCut.CoinFadeTime, _lowerBlend);
+        {
+            var copy = SpareMaterials.OwnCopy(_lower!.GetComponent<MeshRenderer>()!, out var tookSpare);
+            _lowerCopy = tookSpare ? copy : null;
+            _lowerBlend = copy.DoColor(LinearCut.CoinFadeColor, LinearCut.CoinFadeTime, _lowerBlend).OnComplete(_lowerFaded);
+        }
         if (!EngineObject.IsAlive(_upper))
         {
             EngineObject.Destroy(_lower);
-            Release();
+            // Kept until the lower half's blend ends, so its end gives back this fade's copy, not a later one's.
+            if (_lowerCopy is null)
+                Release();
+            else
+                _releaseWhenLowerFaded = true;
             return;
         }
-        _upperBlend = _upper!.GetComponent<MeshRenderer>()!.Material.DoColor(LinearCut.CoinFadeColor, LinearCut.CoinFadeTime, _upperBlend).OnComplete(_removeBoth);
+        var upperCopy = SpareMaterials.OwnCopy(_upper!.GetComponent<MeshRenderer>()!, out var tookUpperSpare);
+        _upperCopy = tookUpperSpare ? upperCopy : null;
+        _upperBlend = upperCopy.DoColor(LinearCut.CoinFadeColor, LinearCut.CoinFadeTime, _upperBlend).OnComplete(_removeBoth);
+    }
+
+    private void LowerFaded()
+    {
+        if (_lowerCopy is not null)
+            SpareMaterials.Return(_lowerCopy);
+        _lowerCopy = null;
+        if (!_releaseWhenLowerFaded)
+            return;
+        _releaseWhenLowerFaded = false;
+        Release();
     }
 
     private void RemoveBoth()
     {
         EngineObject.Destroy(_upper);
         EngineObject.Destroy(_lower);
+        if (_upperCopy is not null)
+            SpareMaterials.Return(_upperCopy);
+        _upperCopy = null;
         Release();
     }
 

@@ -47,7 +47,7 @@ public sealed class HalfReserve : Behaviour
         foreach (var coin in _coins)
             ReadyOwnMaterial(coin.meshRenderer);
         if (_coins.Count > 0)
-            CoinHalvesFade.Ready();
+            CoinHalvesFade.Ready(_coins.Count);
         StartRoutine(Reserve());
     }
 

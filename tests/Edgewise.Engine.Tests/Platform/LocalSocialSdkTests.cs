@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Edgewise.Engine.Hosting;
+using Edgewise.Engine.Logging;
 using Edgewise.Engine.Platform;
 using Edgewise.Engine.Storage;
 
@@ -25,6 +26,8 @@ public sealed class LocalSocialSdkTests : EngineTest
     [Fact]
     public void An_app_event_costs_its_caller_nothing_after_the_first_and_its_line_holds_what_was_given()
     {
+        // With no trace open, as in play: an open trace gets a line of every event, made on the caller's thread.
+        GameTrace.Close();
         var parameters = new Dictionary<string, object> { ["level"] = 4, ["score"] = 2.5f, ["mode"] = "hard" };
         var given = DateTimeOffset.UtcNow;
         long bytes;

@@ -60,6 +60,53 @@ public sealed class MeshRendererTests : EngineTest
         Assert.Equal(2, copy.MaterialCount);
     }
 
+    public static TheoryData<string, Material> Spares => new()
+    {
+        { "never used", new Material("spare") },
+        { "an earlier copy of another material, every setting different", new Material("rim (Instance)", Color.Green) { CrossSectionColor = Color.Blue } },
+        { "an earlier copy of the same material, since changed", Faded(new Material("paint (Instance)", Color.Red)) },
+        { "a material named like a copy of a longer name", new Material("paint (Instance) (Instance)") },
+    };
+
+    [Theory]
+    [MemberData(nameof(Spares))]
+    public void A_spare_made_the_own_copy_cannot_be_told_from_a_new_copy(string spareIs, Material spare)
+    {
+        _shared.RenderMode = MaterialRenderMode.Transparent;
+        _shared.CrossSectionColor = Color.Yellow;
+        _shared.StaysBright = true;
+        var fresh = _second.Material;
+
+        var own = _first.OwnMaterial(spare);
+
+        Assert.Same(spare, own);
+        Assert.True(_first.HasOwnMaterial, spareIs);
+        Assert.Same(own, _first.Material);
+        Assert.Equal(Settings(fresh), Settings(own));
+        own.Color = Color.Black;
+        Assert.Equal(Color.Red, _shared.Color);
+    }
+
+    [Fact]
+    public void A_renderer_with_its_own_copy_keeps_it_and_leaves_the_spare_alone()
+    {
+        var own = _first.Material;
+        var spare = new Material("spare", Color.Green);
+
+        Assert.Same(own, _first.OwnMaterial(spare));
+        Assert.Equal(("spare", Color.Green), (spare.Name, spare.Color));
+    }
+
+    private static Material Faded(Material material)
+    {
+        material.Color = Color.Red.WithAlpha(0f);
+        return material;
+    }
+
+    // Every setting a copy carries, its own copy's name included.
+    private static (string, string, Color, MaterialRenderMode, Color?, bool) Settings(Material material) =>
+        (material.Name, material.CopyName, material.Color, material.RenderMode, material.CrossSectionColor, material.StaysBright);
+
     [Fact]
     public void A_renderer_without_materials_makes_a_plain_one()
     {

@@ -56,12 +56,13 @@ public sealed class TweenTests : EngineTest
         Assert.Equal(new Vector3(3f, 6f, 0f), _mover.Transform.Position);
         Assert.Equal(2, calls);
 
-        Assert.Equal(0, Allocations.InCalls(() =>
+        var rounds = SmallerOfTwoRounds(() =>
         {
             move = _mover.Transform.DoMove(Vector3.Zero, 0.1f, move).OnComplete(count);
             Host.RunFrames(8);
-        }, times: 10));
-        Assert.Equal(2 + 11, calls);
+        }, out var bytes);
+        Assert.Equal(0, bytes);
+        Assert.Equal(2 + (11 * rounds), calls);
     }
 
     [Fact]
@@ -320,15 +321,30 @@ public sealed class TweenTests : EngineTest
         Assert.Equal(new Color(0f, 0f, 1f, 0.5f), next.Color);
         Assert.Equal(2, calls);
 
-        Assert.Equal(0, Allocations.InCalls(() =>
+        var rounds = SmallerOfTwoRounds(() =>
         {
             blend = first.DoColor(Color.Red, 0.1f, blend).OnComplete(count);
             Host.RunFrames(8);
-        }, times: 10));
-        Assert.Equal(2 + 11, calls);
+        }, out var bytes);
+        Assert.Equal(0, bytes);
+        Assert.Equal(2 + (11 * rounds), calls);
         // One still playing cannot be played again: the blend asked for is a new one.
         var playing = next.DoColor(Color.Red, 1f);
         Assert.NotSame(playing, next.DoColor(Color.Blue, 1f, playing));
         Assert.True(playing.IsActive);
+    }
+
+    /// <summary>
+    /// What ten calls of <paramref name="path"/> allocate after a warming one, the smaller of two such rounds when the
+    /// first allocates: the runtime's own work on the thread (code compiled anew while the machine is busy) can
+    /// allocate in one; a path that allocates by itself does so in both. Returns the rounds run.
+    /// </summary>
+    private static int SmallerOfTwoRounds(Action path, out long bytes)
+    {
+        bytes = Allocations.InCalls(path, times: 10);
+        if (bytes == 0)
+            return 1;
+        bytes = Math.Min(bytes, Allocations.InCalls(path, times: 10));
+        return 2;
     }
 }

@@ -23,17 +23,23 @@ public sealed class LevelPlayAllocationTests
 
     [Theory]
     // One gunner (1), a sniper's (7), two gunners shooting all the time (10), a struck-back bullet's long flight to
-    // a gunner on a ledge (15) and a later level's (19).
+    // a gunner on a ledge (15) and a later level's (19); coins cut and faded, their halves' copies of their material
+    // taken from spares: six coins (5), every kind of object at once (12), four coins (14), three (20).
     [InlineData(1)]
+    [InlineData(5)]
     [InlineData(7)]
     [InlineData(10)]
+    [InlineData(12)]
+    [InlineData(14)]
     [InlineData(15)]
     [InlineData(19)]
+    [InlineData(20)]
     public void A_whole_play_after_its_first_second_allocates_nothing_when_a_level_is_played_again(int level)
     {
         var solution = Solution(level);
         using var host = Booted();
         PlayWhole(host, solution, level);
+        WaitForTheBackground();
 
         var bytes = PlayWhole(host, solution, level);
         if (bytes > 0)
@@ -53,6 +59,7 @@ public sealed class LevelPlayAllocationTests
         var solution = Solution(level);
         using var host = Booted();
         WinAndWatch(host, solution, level);
+        WaitForTheBackground();
 
         var bytes = WinAndWatch(host, solution, level);
         if (bytes > 0)
@@ -60,6 +67,17 @@ public sealed class LevelPlayAllocationTests
 
         Assert.Equal(level + 1, Preferences.GetInt(SceneProgression.CurrentSceneKey));
         Assert.Equal(0, bytes);
+    }
+
+    /// <summary>
+    /// Waits for what the first play set compiling in the background (its code, the copy plans of its templates),
+    /// as a play that lasts longer than a machine under load takes to compile them would find them made.
+    /// </summary>
+    private static void WaitForTheBackground()
+    {
+        if (!CodeWarmUp.WaitUntilFinished(TimeSpan.FromMinutes(1)))
+            throw new InvalidOperationException("the background compilation did not finish within a minute");
+        Allocations.WaitForPlans();
     }
 
     private static IReadOnlyList<InputEvent> Solution(int level) =>
