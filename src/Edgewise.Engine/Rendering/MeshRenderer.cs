@@ -12,6 +12,14 @@ public sealed class MeshRenderer : Behaviour
 {
     [SerializeField] private Material?[] _sharedMaterials = [];
     private Material? _instance;
+
+    // The list of another length this renderer had, kept across reuse: a half's list goes from two materials to three
+    // and back as halves are cut again, and each change would otherwise be a new list.
+    [KeepOnReuse] private Material?[] _otherLength = [];
+
+    // The length of the list as the renderer was made or reused, which it is given back on removal, so a reused copy
+    // is filled in place from its template's list.
+    private int _madeLength = -1;
     private float _flash;
 
     /// <summary>How far (0 to 1) the object is drawn washed to white, as when it is hit; 0 draws it as it is.</summary>
@@ -38,8 +46,28 @@ public sealed class MeshRenderer : Behaviour
     internal void SetSharedMaterials(ReadOnlySpan<Material?> materials)
     {
         if (_sharedMaterials.Length != materials.Length)
-            _sharedMaterials = new Material?[materials.Length];
+        {
+            if (_madeLength < 0)
+                _madeLength = _sharedMaterials.Length;
+            var other = _otherLength.Length == materials.Length ? _otherLength : new Material?[materials.Length];
+            _otherLength = _sharedMaterials;
+            _sharedMaterials = other;
+        }
         materials.CopyTo(_sharedMaterials);
+    }
+
+    /// <summary>Makes ahead the list of <paramref name="length"/> materials a later <see cref="SetSharedMaterials"/> of that length takes.</summary>
+    internal void ReserveMaterialList(int length)
+    {
+        if (length != _sharedMaterials.Length && length != _otherLength.Length)
+            _otherLength = new Material?[length];
+    }
+
+    protected internal override void OnDestroy()
+    {
+        if (_madeLength < 0 || _sharedMaterials.Length == _madeLength || _otherLength.Length != _madeLength)
+            return;
+        (_sharedMaterials, _otherLength) = (_otherLength, _sharedMaterials);
     }
 
     /// <summary>The first material, not copied; null when there is none.</summary>

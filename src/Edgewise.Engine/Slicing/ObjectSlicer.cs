@@ -15,6 +15,9 @@ public static class ObjectSlicer
     private static readonly SlicedHull ReusedHull = new(GameObject.CreateTemplate("no cut"), ReusedResult, []);
     private static Material?[] _reusedMaterials = [];
 
+    // The lists of materials of earlier cuts for reuse, by length: a half cut again has one more than a part.
+    private static readonly Dictionary<int, Material?[]> ReusedMaterialsByCount = [];
+
     /// <summary>
     /// Cuts <paramref name="source"/>'s mesh by the world plane through <paramref name="planePoint"/> with normal
     /// <paramref name="planeNormal"/>. Returns null, creating nothing, when the plane misses or only touches the
@@ -52,7 +55,14 @@ public static class ObjectSlicer
             return null;
         var count = MaterialCount(ReusedResult);
         if (_reusedMaterials.Length != count)
-            _reusedMaterials = new Material?[count];
+        {
+            if (!ReusedMaterialsByCount.TryGetValue(count, out var list))
+            {
+                list = new Material?[count];
+                ReusedMaterialsByCount[count] = list;
+            }
+            _reusedMaterials = list;
+        }
         FillMaterials(_reusedMaterials, renderer, ReusedResult, crossSection);
         ReusedHull.Reuse(source, ReusedResult, _reusedMaterials);
         return ReusedHull;
@@ -105,6 +115,8 @@ public static class ObjectSlicer
             {
                 half.GetComponent<MeshFilter>()!.Mesh!.Reserve(vertices, indices);
                 half.GetComponent<Simulation.MeshCollider>()?.ReservePoints(vertices);
+                // A half cut again shows one material more, its new cut face's.
+                half.GetComponent<MeshRenderer>()!.ReserveMaterialList(hull.Materials.Length + 1);
                 halves.Add(half);
             }
         }
@@ -116,6 +128,7 @@ public static class ObjectSlicer
     internal static void Reset()
     {
         _reusedMaterials = [];
+        ReusedMaterialsByCount.Clear();
         ReusedResult.SetMeshes(new Mesh("upper"), new Mesh("lower"));
         ReusedHull.Reuse(GameObject.CreateTemplate("no cut"), ReusedResult, _reusedMaterials);
         ReusedHull.Spend();

@@ -13,7 +13,8 @@ namespace Edgewise.Game.Slicing;
 /// making them: for every part and coin of the level, a pair of halves with room for that object's halves
 /// (<see cref="ObjectSlicer.ReserveHalves"/>), and <see cref="ExtraPartHalves"/> more for halves cut again; none
 /// when as many wait already (a level played again has its last play's); and at once, each part's and coin's own
-/// copy of its material, which the cut would otherwise make, and the runner of the coins' fades. One pair a frame, far below the level,
+/// copy of its material, which the cut would otherwise make, the runner of the coins' fades, and spare materials for
+/// the copies halves make in play (<see cref="SpareMaterials"/>: two a coin, and one per extra half for re-cuts). One pair a frame, far below the level,
 /// each still and apart from the others; all are removed together once the last is made, so none is taken up again
 /// by the next pair. It touches nothing the game sees: no trace entry, no shared random draw, nothing near the level.
 /// </summary>
@@ -48,6 +49,8 @@ public sealed class HalfReserve : Behaviour
             ReadyOwnMaterial(coin.meshRenderer);
         if (_coins.Count > 0)
             CoinHalvesFade.Ready(_coins.Count);
+        if (_parts.Count > 0)
+            SpareMaterials.Ready((2 * _coins.Count) + ExtraPartHalves);
         StartRoutine(Reserve());
     }
 

@@ -63,7 +63,13 @@ public static class LinearCut
                 return cut;
             if (RendererMissing(part.meshRenderer, obj))
                 return cut;
-            var material = part.meshRenderer.Material;
+            // A half cut again copies its material now; a spare serves, counted until no half shows it.
+            var material = SpareMaterials.OwnCopy(part.meshRenderer, out var tookSpare);
+            if (tookSpare)
+            {
+                CutMaterialHolds.Track(material);
+                part.HoldOwnCopy(material);
+            }
             var point = CutPlacement.PlanePoint(obj, hits[i].Point, normal);
             var hull = obj.SliceForReuse(point, normal, material);
             if (hull is null)
@@ -81,6 +87,8 @@ public static class LinearCut
             ReleasePartHalf(lowerPart, lower.GetComponent<Rigidbody>()!, -1f);
             ReleasePartHalf(upperPart, upper.GetComponent<Rigidbody>()!, 1f);
             SetMaterial(lower, upper, material);
+            lowerPart.HoldMaterials();
+            upperPart.HoldMaterials();
             Flash(lower, upper);
             EngineObject.Destroy(obj);
             cut++;

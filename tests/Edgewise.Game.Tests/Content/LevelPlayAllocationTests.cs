@@ -24,14 +24,17 @@ public sealed class LevelPlayAllocationTests
     [Theory]
     // One gunner (1), a sniper's (7), two gunners shooting all the time (10), a struck-back bullet's long flight to
     // a gunner on a ledge (15) and a later level's (19); coins cut and faded, their halves' copies of their material
-    // taken from spares: six coins (5), every kind of object at once (12), four coins (14), three (20).
+    // taken from spares: six coins (5), every kind of object at once (12), four coins (14), three (20); halves cut
+    // again, their copy of their material a spare too and their lists of two materials and three reused (11, 17).
     [InlineData(1)]
     [InlineData(5)]
     [InlineData(7)]
     [InlineData(10)]
+    [InlineData(11)]
     [InlineData(12)]
     [InlineData(14)]
     [InlineData(15)]
+    [InlineData(17)]
     [InlineData(19)]
     [InlineData(20)]
     public void A_whole_play_after_its_first_second_allocates_nothing_when_a_level_is_played_again(int level)
