@@ -5,6 +5,7 @@ using Edgewise.Engine.Audio;
 using Edgewise.Engine.Hosting;
 using Edgewise.Engine.Logging;
 using Edgewise.Engine.Rendering;
+using Edgewise.Engine.Routines;
 using Edgewise.Engine.Simulation;
 using Edgewise.Engine.Slicing;
 using Edgewise.Game.Character;
@@ -22,7 +23,8 @@ namespace Edgewise.Game.Level;
 /// each is left on the shelf for reuse; a throwaway object is cut in two (meshes only); the physics of a dash, a
 /// cut and a removal is played in a world of its own, a piece a frame (<see cref="PhysicsRehearsal"/>); the signals of a dash, a
 /// wall stop and a level's end are fired on a bus of their own; the voices of a shot and a cut are mixed on a mixer
-/// of its own, never heard (<see cref="MixerRehearsal"/>); a win is recorded in a store of its own that reads and
+/// of its own, never heard (<see cref="MixerRehearsal"/>); a throwaway child is detached to the scene's root as a
+/// coin's burst is, and a timed wait is started and stopped, as a coin's fade and the dash's presentation start one; a win is recorded in a store of its own that reads and
 /// writes no file, a trace line is formatted and dropped (<see cref="GameTrace.FormatAhead"/>) and a coin cut's
 /// draw is made from a random stream of its own; then the copy plans of every component class in
 /// the level are compiled (<see cref="CopyPlans"/>), which the first death would otherwise compile while removing
@@ -126,6 +128,9 @@ public sealed class FirstUseWarmUp : Behaviour
         yield return null;
         MixerRehearsal.Run();
         yield return null;
+        DetachThrowawayBurst();
+        RehearseTimedWait();
+        yield return null;
         RecordThrowawayWin();
         GameTrace.FormatAhead();
         // A coin's cut draws its halves' sideways speeds: a stream of its own, so the game's sequence is not drawn.
@@ -154,6 +159,42 @@ public sealed class FirstUseWarmUp : Behaviour
         using var store = new SavableAPI(new SavableContext("first-use warm-up"), new DiscardedFile());
         LevelRecords.RecordWin(store, 1, 1.0, 1);
         LevelRecords.RecordWin(store, 1, 0.5, 2);
+    }
+
+    // A coin's burst leaves the coin for the scene's root at its cut, scaled up: a child of a throwaway object does
+    // the same here, so the first cut does not pay for the first detach with the world pose kept.
+    private static void DetachThrowawayBurst()
+    {
+        var holder = new GameObject("warm-up coin") { Transform = { Position = Place } };
+        var burst = new GameObject("warm-up burst");
+        burst.Transform.SetParent(holder.Transform, worldPositionStays: false);
+        burst.Transform.SetParent(null, worldPositionStays: true);
+        burst.Transform.LocalScale = new Vector3(Coin.BurstScale);
+        Destroy(burst);
+        Destroy(holder);
+    }
+
+    // A coin's fade and the dash's presentation start routines that wait for a time: one is started here and
+    // stopped at once, before it has waited, so it touches nothing of play's routines.
+    private void RehearseTimedWait() => StopRoutine(StartRoutine(new TimedWait()));
+
+    /// <summary>A routine that waits for a time once and ends; it is stopped before it does.</summary>
+    private sealed class TimedWait : IEnumerator
+    {
+        private readonly WaitForSeconds _wait = new(LinearCut.CoinFadeDelay);
+        private bool _waited;
+
+        public object? Current => _wait;
+
+        public bool MoveNext()
+        {
+            if (_waited)
+                return false;
+            _waited = true;
+            return true;
+        }
+
+        public void Reset() => _waited = false;
     }
 
     private static void CutThrowaway()
