@@ -26,7 +26,8 @@ public sealed class LevelPlayAllocationTests
     // a gunner on a ledge (15) and a later level's (19); coins cut and faded, their halves' copies of their material
     // taken from spares: six coins (5), every kind of object at once (12), four coins (14), three (20); halves cut
     // again, their copy of their material a spare too and their lists of two materials and three reused (11, 17); a
-    // half of a half cut again, its cut face in a sub-mesh readied with the reserve, beside coins (23).
+    // half of a half cut again, its cut face in a sub-mesh readied with the reserve, beside coins (23); the most
+    // touching pairs at once, taken from those the physics world readies as it starts (24).
     [InlineData(1)]
     [InlineData(5)]
     [InlineData(7)]
@@ -39,6 +40,7 @@ public sealed class LevelPlayAllocationTests
     [InlineData(19)]
     [InlineData(20)]
     [InlineData(23)]
+    [InlineData(24)]
     public void A_whole_play_after_its_first_second_allocates_nothing_when_a_level_is_played_again(int level)
     {
         var solution = Solution(level);
