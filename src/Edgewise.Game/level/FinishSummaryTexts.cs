@@ -31,6 +31,16 @@ internal static class FinishSummaryTexts
         return table;
     }
 
-    /// <summary>Everything a view's texts depend on.</summary>
-    public readonly record struct Figures(bool Win, int EnemiesCut, int EnemyCount, int CoinsCut, int CoinCount, float PlayTime, DamageKind Cause);
+    /// <summary>
+    /// Everything a view's texts depend on. Compared field by field: the generated comparison goes through the
+    /// runtime's default comparers, which make one the first time a table is found again (88 B at a level's second win).
+    /// </summary>
+    public readonly record struct Figures(bool Win, int EnemiesCut, int EnemyCount, int CoinsCut, int CoinCount, float PlayTime, DamageKind Cause)
+    {
+        public bool Equals(Figures other) =>
+            Win == other.Win && EnemiesCut == other.EnemiesCut && EnemyCount == other.EnemyCount && CoinsCut == other.CoinsCut
+            && CoinCount == other.CoinCount && PlayTime.Equals(other.PlayTime) && Cause == other.Cause;
+
+        public override int GetHashCode() => HashCode.Combine(Win, EnemiesCut, EnemyCount, CoinsCut, CoinCount, PlayTime, (int)Cause);
+    }
 }
