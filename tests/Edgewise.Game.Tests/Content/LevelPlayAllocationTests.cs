@@ -41,39 +41,34 @@ public sealed class LevelPlayAllocationTests
     [InlineData(20)]
     [InlineData(23)]
     [InlineData(24)]
-    public void A_whole_play_after_its_first_second_allocates_nothing_when_a_level_is_played_again(int level)
-    {
-        var solution = Solution(level);
-        using var host = Booted();
-        PlayWhole(host, solution, level);
-        WaitForTheBackground();
-
-        var bytes = PlayWhole(host, solution, level);
-        if (bytes > 0)
-            bytes = Math.Min(bytes, PlayWhole(host, solution, level));
-
-        Assert.Equal(level + 1, Preferences.GetInt(SceneProgression.CurrentSceneKey));
-        Assert.Equal(0, bytes);
-    }
+    public void A_whole_play_after_its_first_second_allocates_nothing_when_a_level_is_played_again(int level) =>
+        Assert.Equal(0, BytesWhenWonAgain(level, PlayWhole));
 
     [Theory]
-    // Levels with coins, whose cut halves still take their own material copies as they fade; the win itself, in a
-    // frame of its own, allocates nothing: every kind of object at once (12), a struck-back bullet (15).
+    // The win on its own, from its frame to the win view, so that a fault there is told apart from one in the play:
+    // every kind of object at once (12), a struck-back bullet (15).
     [InlineData(12)]
     [InlineData(15)]
-    public void The_win_and_the_frames_after_it_allocate_nothing_when_a_level_is_won_again(int level)
+    public void The_win_and_the_frames_after_it_allocate_nothing_when_a_level_is_won_again(int level) =>
+        Assert.Equal(0, BytesWhenWonAgain(level, WinAndWatch));
+
+    /// <summary>
+    /// Plays <paramref name="level"/> once to fill what a first play needs, waits for the background, then measures
+    /// <paramref name="play"/> again: the smaller of two plays when the first allocates. Each play must win.
+    /// </summary>
+    private static long BytesWhenWonAgain(int level, Func<HeadlessHost, IReadOnlyList<InputEvent>, int, long> play)
     {
         var solution = Solution(level);
         using var host = Booted();
-        WinAndWatch(host, solution, level);
+        play(host, solution, level);
         WaitForTheBackground();
 
-        var bytes = WinAndWatch(host, solution, level);
+        var bytes = play(host, solution, level);
         if (bytes > 0)
-            bytes = Math.Min(bytes, WinAndWatch(host, solution, level));
+            bytes = Math.Min(bytes, play(host, solution, level));
 
         Assert.Equal(level + 1, Preferences.GetInt(SceneProgression.CurrentSceneKey));
-        Assert.Equal(0, bytes);
+        return bytes;
     }
 
     /// <summary>
