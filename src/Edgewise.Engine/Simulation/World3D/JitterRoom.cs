@@ -8,8 +8,9 @@ namespace Edgewise.Engine.Simulation;
 /// <summary>
 /// Room made ahead in Jitter2's own collections, which it would otherwise grow at a body's first contacts in play:
 /// the body's contact set, its list of connected bodies and the body set of its island, the shards of the
-/// world's table of touching pairs, and the spare pairs (arbiters) it takes a new touching pair from. The room is made with the body (a level's build, the fill of a reserve of
-/// halves) and with the world (a host's start), so a half that first touches something mid-play allocates nothing.
+/// world's table of touching pairs, and the spare pairs (arbiters) it takes a new touching pair from. The room is
+/// made with the body (a level's build, the fill of a reserve of halves) and with the world (a host's start), so a
+/// half that first touches something mid-play allocates nothing.
 /// <para>Growing a set or a list keeps the order of its entries, so the room changes nothing the simulation does.
 /// The collections are not public: their fields are looked up once by name, and should a version of the library
 /// name them otherwise, no room is made and play merely allocates as before.</para>
@@ -22,6 +23,10 @@ internal static class JitterRoom
     private const int ContactsPerCarrier = 32;
     private const int BodiesPerIsland = 32;
     private const int PairsPerShard = 64;
+
+    /// <summary>Touching pairs the world can take up at once, beyond those it has had, before it makes a new one.</summary>
+    private const int ArbitersAhead = 64;
+
     private const BindingFlags Fields = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
 
     private static readonly FieldInfo? Contacts = typeof(RigidBody).GetField("InternalContacts", Fields);
@@ -29,9 +34,6 @@ internal static class JitterRoom
     private static readonly FieldInfo? IslandBodies = typeof(Island).GetField("InternalBodies", Fields);
     private static readonly FieldInfo? Pairs = typeof(World).GetField("arbiters", Fields);
     private static readonly FieldInfo? SpareArbiters = typeof(World).GetField("arbiterPool", Fields);
-
-    /// <summary>Touching pairs the world can take up at once, beyond those it has had, before it makes a new one.</summary>
-    private const int ArbitersAhead = 64;
 
     public static void MakeFor(RigidBody body) => MakeFor(body, ContactsPerBody);
 
