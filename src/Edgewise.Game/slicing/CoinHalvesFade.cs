@@ -14,7 +14,8 @@ namespace Edgewise.Game.Slicing;
 /// <see cref="LinearCut.CoinFadeColor"/>; with the upper half gone the lower is removed at once, else the upper fades
 /// too and both are removed when it has. A fade is kept once it ends and serves a later coin, with its two colour
 /// blends, and each half's own copy of its material is a spare (<see cref="SpareMaterials"/>), given back when its
-/// blend has ended and its half is gone, so a coin's cut and fade make none. Main thread; the engine's reset drops the kept ones.
+/// blend has ended and its half is gone, so a coin's cut and fade make none. Main thread; the engine's reset drops
+/// the kept ones.
 /// </summary>
 internal sealed class CoinHalvesFade : IEnumerator
 {
