@@ -22,25 +22,14 @@ public sealed class LevelPlayAllocationTests
     private const int AfterWin = 300;
 
     [Theory]
-    // One gunner (1), a sniper's (7), two gunners shooting all the time (10), a struck-back bullet's long flight to
-    // a gunner on a ledge (15) and a later level's (19); coins cut and faded, their halves' copies of their material
-    // taken from spares: six coins (5), every kind of object at once (12), four coins (14), three (20); halves cut
-    // again, their copy of their material a spare too and their lists of two materials and three reused (11, 17); a
-    // half of a half cut again, its cut face in a sub-mesh readied with the reserve, beside coins (23); the most
-    // touching pairs at once, taken from those the physics world readies as it starts (24).
-    [InlineData(1)]
-    [InlineData(5)]
-    [InlineData(7)]
-    [InlineData(10)]
-    [InlineData(11)]
-    [InlineData(12)]
-    [InlineData(14)]
-    [InlineData(15)]
-    [InlineData(17)]
-    [InlineData(19)]
-    [InlineData(20)]
-    [InlineData(23)]
-    [InlineData(24)]
+    // Every level: one gunner (1), a sniper's (7), two gunners shooting all the time (10), a struck-back bullet's long
+    // flight to a gunner on a ledge (15); coins cut and faded, their halves' copies of their material taken from
+    // spares (5, 12, 14, 20); halves cut again, their copy of their material a spare too and their lists of
+    // materials readied with the reserve (11, 17, 24); a half of a half cut again, its cut face in a sub-mesh readied
+    // with the reserve (23); the most touching pairs at once, taken from those the physics world readies as it starts
+    // (24); trigger overlaps found on the other of the tracker's two alternating sets than in the first play (12); the
+    // physics world's spare islands, holding the last play's too (18); shapes moved in one step (12, 24).
+    [MemberData(nameof(LevelContentTests.Levels), MemberType = typeof(LevelContentTests))]
     public void A_whole_play_after_its_first_second_allocates_nothing_when_a_level_is_played_again(int level) =>
         Assert.Equal(0, BytesWhenWonAgain(level, PlayWhole));
 
@@ -51,6 +40,14 @@ public sealed class LevelPlayAllocationTests
     [InlineData(15)]
     public void The_win_and_the_frames_after_it_allocate_nothing_when_a_level_is_won_again(int level) =>
         Assert.Equal(0, BytesWhenWonAgain(level, WinAndWatch));
+
+    [Theory]
+    // Each play after the first on its own, from its first second to its win: a later play in the process meets
+    // what the earlier ones left (spare islands, the physics' step count, halves fallen elsewhere) and must not grow
+    // anything its first play did not, in the second play or the third.
+    [MemberData(nameof(LevelContentTests.Levels), MemberType = typeof(LevelContentTests))]
+    public void Every_play_after_the_first_allocates_nothing_from_its_first_second_to_its_win(int level) =>
+        Assert.Equal([0, 0], BytesOfEachPlayAgain(level, ToTheWin, plays: 2));
 
     /// <summary>
     /// Plays <paramref name="level"/> once to fill what a first play needs, waits for the background, then measures
@@ -68,6 +65,26 @@ public sealed class LevelPlayAllocationTests
             bytes = Math.Min(bytes, play(host, solution, level));
 
         Assert.Equal(level + 1, Preferences.GetInt(SceneProgression.CurrentSceneKey));
+        return bytes;
+    }
+
+    /// <summary>
+    /// Plays <paramref name="level"/> whole once to fill what a first play needs, waits for the background, then
+    /// measures <paramref name="play"/> <paramref name="plays"/> times in a row: the bytes of each. Each play must win.
+    /// </summary>
+    private static long[] BytesOfEachPlayAgain(int level, Func<HeadlessHost, IReadOnlyList<InputEvent>, int, long> play, int plays)
+    {
+        var solution = Solution(level);
+        using var host = Booted();
+        PlayWhole(host, solution, level);
+        WaitForTheBackground();
+
+        var bytes = new long[plays];
+        for (var i = 0; i < plays; i++)
+        {
+            bytes[i] = play(host, solution, level);
+            Assert.Equal(level + 1, Preferences.GetInt(SceneProgression.CurrentSceneKey));
+        }
         return bytes;
     }
 
@@ -94,6 +111,18 @@ public sealed class LevelPlayAllocationTests
         host.RunFrames(FirstSecond);
         var before = GC.GetAllocatedBytesForCurrentThread();
         host.RunFrames((int)solution[^1].Frame + AfterWin - FirstSecond);
+        return GC.GetAllocatedBytesForCurrentThread() - before;
+    }
+
+    /// <summary>Plays the level from its boot to its win; the bytes of every frame after the first second, the winning one included.</summary>
+    private static long ToTheWin(HeadlessHost host, IReadOnlyList<InputEvent> solution, int level)
+    {
+        Restart(host, solution, level);
+        host.RunFrames(FirstSecond);
+        Func<bool> won = () => Preferences.GetInt(SceneProgression.CurrentSceneKey) > level;
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        if (!host.RunUntil(won, (int)solution[^1].Frame + AfterWin - FirstSecond))
+            throw new InvalidOperationException($"level {level}'s solution did not win");
         return GC.GetAllocatedBytesForCurrentThread() - before;
     }
 
