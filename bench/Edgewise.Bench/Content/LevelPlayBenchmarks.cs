@@ -27,8 +27,7 @@ namespace Edgewise.Bench.Content;
 /// left alone for as many frames. Each level also prints its figures in one line: the frames' median, 99th
 /// percentile and worst (with the frame it came in, counted from the play's start), and the bytes a timed play
 /// allocated after its first second, the least and the most of them (counted on the game thread alone, beside the
-/// diagnoser; a play whose finish summary shows figures not shown before, such as a new best time, makes their texts),
-/// and the garbage collections that ran during the timed plays (a collection is a pause of its frame).
+/// diagnoser), and the garbage collections that ran during the timed plays (a collection is a pause of its frame).
 /// </summary>
 [MemoryDiagnoser]
 [Config(typeof(Plays))]

@@ -49,6 +49,14 @@ public abstract class Component : EngineObject
     {
     }
 
+    /// <summary>
+    /// Called on the original just before its copied fields are copied: a component that keeps part of its state
+    /// outside them (a text written in place) puts it back into them here.
+    /// </summary>
+    internal virtual void OnCopying()
+    {
+    }
+
     /// <summary>Called once when the component is removed; live components only.</summary>
     internal virtual void OnRemoved()
     {

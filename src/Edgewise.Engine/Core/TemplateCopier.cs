@@ -68,6 +68,7 @@ internal static class TemplateCopier
                 if (original is Component sourceComponent and not Transform)
                 {
                     var plan = shelved is null ? PlanFor(sourceComponent.GetType()) : ReusePlanFor(sourceComponent.GetType());
+                    sourceComponent.OnCopying();
                     plan.Copy(sourceComponent, (Component)copy, map);
                 }
             }

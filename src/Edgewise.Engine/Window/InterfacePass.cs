@@ -68,7 +68,7 @@ internal sealed class InterfacePass(TextFont font, TextureLibrary textures)
                 case UiImage image when image.Exists && image.IsActiveAndEnabled:
                     DrawImage(image, tint);
                     break;
-                case UiText text when text.Exists && text.IsActiveAndEnabled && text.Text.Length > 0:
+                case UiText text when text.Exists && text.IsActiveAndEnabled && !text.TextSpan.IsEmpty:
                     DrawText(text, tint);
                     break;
             }
@@ -118,7 +118,7 @@ internal sealed class InterfacePass(TextFont font, TextureLibrary textures)
         var color = Shade(text.Color, tint);
         if (color.A == 0)
             return;
-        DrawAligned(text.Text, ToDrawing(layout.Rect), size, text.Alignment, color);
+        DrawAligned(text.TextSpan, ToDrawing(layout.Rect), size, text.Alignment, color);
     }
 
     private void DrawLabels()
@@ -135,7 +135,7 @@ internal sealed class InterfacePass(TextFont font, TextureLibrary textures)
         }
     }
 
-    private void DrawAligned(string text, Rectangle rect, float size, TextAlignment alignment, Color color)
+    private void DrawAligned(ReadOnlySpan<char> text, Rectangle rect, float size, TextAlignment alignment, Color color)
     {
         var measured = font.Measure(text, size);
         var column = (int)alignment % 3;

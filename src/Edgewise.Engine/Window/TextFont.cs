@@ -7,8 +7,8 @@ namespace Edgewise.Engine.Window;
 /// <summary>
 /// The font for interface text: a TrueType font found on the system (DejaVu Sans, Liberation Sans, Noto Sans),
 /// rasterised once at a large size with mipmaps so it stays readable when drawn small or large, or the window
-/// library's built-in font when none is found. Strings are turned into UTF-8 in a reused buffer, so drawing
-/// allocates nothing.
+/// library's built-in font when none is found. Texts (strings or characters written in place) are turned into UTF-8
+/// in a reused buffer, so drawing allocates nothing.
 /// </summary>
 internal sealed unsafe class TextFont : IDisposable
 {
@@ -61,20 +61,20 @@ internal sealed unsafe class TextFont : IDisposable
     private float Spacing(float size) => _owned ? 0f : size / 10f;
 
     /// <summary>Width and height of a line of text at a pixel size.</summary>
-    public Vector2 Measure(string text, float size)
+    public Vector2 Measure(ReadOnlySpan<char> text, float size)
     {
         fixed (byte* utf8 = Encode(text))
             return Raylib.MeasureTextEx(Font, (sbyte*)utf8, size, Spacing(size));
     }
 
     /// <summary>Draws text with its top-left corner at a point in drawing coordinates (origin top-left, y down).</summary>
-    public void Draw(string text, Vector2 topLeft, float size, Color color)
+    public void Draw(ReadOnlySpan<char> text, Vector2 topLeft, float size, Color color)
     {
         fixed (byte* utf8 = Encode(text))
             Raylib.DrawTextEx(Font, (sbyte*)utf8, topLeft, size, Spacing(size), color);
     }
 
-    private byte[] Encode(string text)
+    private byte[] Encode(ReadOnlySpan<char> text)
     {
         var needed = Encoding.UTF8.GetMaxByteCount(text.Length) + 1;
         if (_utf8.Length < needed)

@@ -42,7 +42,6 @@ public sealed class StaticStateTests : IDisposable
         ["Edgewise.Template.Services.UiHelper.results"] = "a scratch buffer filled and read within one call",
         ["Edgewise.Template.Services.LevelEventParameters.ByLevel"] = "the level events' parameters kept by level number, bounded and never changed; the same numbers give the same parameters in any run",
         ["Edgewise.Engine.Rendering.Material.CopyNames"] = "copies' names kept by the name they copy, bounded by the materials' names; the same name gives the same copy name in any run",
-        ["Edgewise.Game.Level.FinishSummaryTexts.Tables"] = "texts kept by the figures they show, bounded; the same figures give the same texts in any run",
         ["Edgewise.Engine.TemplateCopier.FreeMaps"] = "spare copy maps, empty and reusable between copies",
         ["Edgewise.Engine.TemplateCopier._copyDepth"] = "the nesting of the copy in progress: back to 0 when every copy returns, throwing or not",
         ["Edgewise.Engine.Interface.GuiLabel._labels"] = "grow-only storage; the reset empties it by its count (GuiLabel.BeginFrame)",

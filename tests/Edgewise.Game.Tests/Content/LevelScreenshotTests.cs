@@ -82,6 +82,36 @@ public sealed class LevelScreenshotTests
         });
     }
 
+    // The count-up writes its rows in place every step; the window draws them from there, from the frame the view
+    // shows to the settled figures (the play before it, its first cuts drawn, is left out). Level 5's win view has all
+    // three rows, its coins' among them.
+    [WindowTheory]
+    [InlineData(5)]
+    public void Drawing_a_finish_view_while_it_counts_up_allocates_nothing(int level)
+    {
+        WindowThread.Run(() =>
+        {
+            var script = InputScript.Load(Path.Combine(AppContext.BaseDirectory, "content", "solutions", SolutionRecorder.SolutionName(level)));
+            using var host = OpenLevel(level, script);
+            var watch = new FinishScreenWatch();
+            long finishAt = long.MaxValue;
+            var beforeFinish = 0L;
+            for (var i = 0; i < 3000 && host.Frame < finishAt; i++)
+            {
+                Assert.Null(host.Tick());
+                if (finishAt == long.MaxValue && watch.FinishShown())
+                {
+                    finishAt = host.Frame + FinishSettles;
+                    beforeFinish = host.Stats.DrawingAllocatedBytes;
+                }
+            }
+
+            var summary = Engine.Scenes.SceneManager.ActiveScene!.Find(InterfaceTemplate.WinViewName)!.GetComponent<FinishSummary>()!;
+            Assert.True(summary.IsDone);
+            Assert.Equal(0, host.Stats.DrawingAllocatedBytes - beforeFinish);
+        });
+    }
+
     [WindowFact]
     public void The_frame_figures_tell_how_long_after_the_process_start_the_first_level_frame_was_drawn()
     {
@@ -100,10 +130,10 @@ public sealed class LevelScreenshotTests
         });
     }
 
-    private static WindowHost OpenLevel(int level)
+    private static WindowHost OpenLevel(int level, IReadOnlyList<InputEvent>? script = null)
     {
         var content = GameContent.Load(GameContent.DefaultFolder);
-        var window = new WindowOptions { VSync = false, RememberPlacement = false, PauseOnFocusLoss = false, KeepWindowOpen = true };
+        var window = new WindowOptions { Script = script ?? [], VSync = false, RememberPlacement = false, PauseOnFocusLoss = false, KeepWindowOpen = true };
         var host = new WindowHost(HostOptions.Temporary, window, content.BuildList());
         Preferences.SetInt(SceneProgression.CurrentSceneKey, level);
         host.Load(0);
