@@ -11,8 +11,9 @@ namespace Edgewise.Game.Tests.Content;
 /// A level played again in the same process from its recorded solution, as a new run would play it: after its
 /// first second (the boot scene and the start of the fly-in) nothing is allocated, cuts, halves landing, the win
 /// (its preference save and level-finish event) and the win view included. The first play of the level fills what
-/// a play needs the first time. Each figure is the smaller of two plays: the runtime's own work on the thread (code
-/// compiled anew while the machine is busy) can allocate in one; a play that allocates by itself does so in both.
+/// a play needs the first time; every play after it is measured on its own, the second and the third alike: a later
+/// play meets what the earlier ones left (spare islands, the physics' step count, halves fallen elsewhere, figures
+/// not shown before) and must not grow anything.
 /// </summary>
 public sealed class LevelPlayAllocationTests
 {
@@ -28,10 +29,11 @@ public sealed class LevelPlayAllocationTests
     // materials readied with the reserve (11, 17, 24); a half of a half cut again, its cut face in a sub-mesh readied
     // with the reserve (23); the most touching pairs at once, taken from those the physics world readies as it starts
     // (24); trigger overlaps found on the other of the tracker's two alternating sets than in the first play (12); the
-    // physics world's spare islands, holding the last play's too (18); shapes moved in one step (12, 24).
+    // physics world's spare islands, holding the last play's too (18); shapes moved in one step (12, 24); a win in
+    // another time than the first play's, so figures not shown before count up (4, 10, 21, 24).
     [MemberData(nameof(LevelContentTests.Levels), MemberType = typeof(LevelContentTests))]
     public void A_whole_play_after_its_first_second_allocates_nothing_when_a_level_is_played_again(int level) =>
-        Assert.Equal(0, BytesWhenWonAgain(level, PlayWhole));
+        Assert.Equal([0, 0], BytesOfEachPlayAgain(level, PlayWhole, PlayWhole));
 
     [Theory]
     // The win on its own, from its frame to the win view, so that a fault there is told apart from one in the play:
@@ -39,50 +41,30 @@ public sealed class LevelPlayAllocationTests
     [InlineData(12)]
     [InlineData(15)]
     public void The_win_and_the_frames_after_it_allocate_nothing_when_a_level_is_won_again(int level) =>
-        Assert.Equal(0, BytesWhenWonAgain(level, WinAndWatch));
+        Assert.Equal([0, 0], BytesOfEachPlayAgain(level, WinAndWatch, WinAndWatch));
 
     [Theory]
-    // Each play after the first on its own, from its first second to its win: a later play in the process meets
-    // what the earlier ones left (spare islands, the physics' step count, halves fallen elsewhere) and must not grow
-    // anything its first play did not, in the second play or the third.
+    // A level left at the frame of its win, as a restart or the win view's button at once would leave it, with
+    // coin halves still waiting to fade, then played whole: neither play allocates.
     [MemberData(nameof(LevelContentTests.Levels), MemberType = typeof(LevelContentTests))]
-    public void Every_play_after_the_first_allocates_nothing_from_its_first_second_to_its_win(int level) =>
-        Assert.Equal([0, 0], BytesOfEachPlayAgain(level, ToTheWin, plays: 2));
-
-    /// <summary>
-    /// Plays <paramref name="level"/> once to fill what a first play needs, waits for the background, then measures
-    /// <paramref name="play"/> again: the smaller of two plays when the first allocates. Each play must win.
-    /// </summary>
-    private static long BytesWhenWonAgain(int level, Func<HeadlessHost, IReadOnlyList<InputEvent>, int, long> play)
-    {
-        var solution = Solution(level);
-        using var host = Booted();
-        play(host, solution, level);
-        WaitForTheBackground();
-
-        var bytes = play(host, solution, level);
-        if (bytes > 0)
-            bytes = Math.Min(bytes, play(host, solution, level));
-
-        Assert.Equal(level + 1, Preferences.GetInt(SceneProgression.CurrentSceneKey));
-        return bytes;
-    }
+    public void A_play_left_at_its_win_and_the_play_after_it_allocate_nothing(int level) =>
+        Assert.Equal([0, 0], BytesOfEachPlayAgain(level, ToTheWin, PlayWhole));
 
     /// <summary>
     /// Plays <paramref name="level"/> whole once to fill what a first play needs, waits for the background, then
-    /// measures <paramref name="play"/> <paramref name="plays"/> times in a row: the bytes of each. Each play must win.
+    /// measures each of <paramref name="plays"/> in turn: the bytes of each. Each play must win.
     /// </summary>
-    private static long[] BytesOfEachPlayAgain(int level, Func<HeadlessHost, IReadOnlyList<InputEvent>, int, long> play, int plays)
+    private static long[] BytesOfEachPlayAgain(int level, params Func<HeadlessHost, IReadOnlyList<InputEvent>, int, long>[] plays)
     {
         var solution = Solution(level);
         using var host = Booted();
         PlayWhole(host, solution, level);
         WaitForTheBackground();
 
-        var bytes = new long[plays];
-        for (var i = 0; i < plays; i++)
+        var bytes = new long[plays.Length];
+        for (var i = 0; i < plays.Length; i++)
         {
-            bytes[i] = play(host, solution, level);
+            bytes[i] = plays[i](host, solution, level);
             Assert.Equal(level + 1, Preferences.GetInt(SceneProgression.CurrentSceneKey));
         }
         return bytes;
