@@ -45,7 +45,7 @@ public static class SystemTemplates
             {
                 library.Get(PropTemplates.Bullet), library.Get(EffectTemplates.BulletHit), library.Get(EffectTemplates.Reflect),
                 library.Get(EffectTemplates.Shot), library.Get(EffectTemplates.WallHit), library.Get(EffectTemplates.EnemyDeath),
-                library.Get(EffectTemplates.SniperDeath),
+                library.Get(EffectTemplates.SniperDeath), library.Get(EffectTemplates.CharacterDeath),
             });
             system.AddComponent<HalfReserve>();
             return system;
