@@ -11,10 +11,22 @@ namespace Edgewise.Engine.Simulation;
 internal sealed class OverlapTracker<TShape>
     where TShape : class, ITrackedShape
 {
-    private List<Pair> _previous = [];
-    private List<Pair> _current = [];
-    private HashSet<long> _previousKeys = [];
-    private HashSet<long> _currentKeys = [];
+    private List<Pair> _previous;
+    private List<Pair> _current;
+    private HashSet<long> _previousKeys;
+    private HashSet<long> _currentKeys;
+
+    /// <summary>
+    /// A tracker with room for <paramref name="pairs"/> overlapping pairs at once, so that a step with more of them
+    /// than any before it grows nothing up to that many.
+    /// </summary>
+    public OverlapTracker(int pairs = 0)
+    {
+        _previous = new List<Pair>(pairs);
+        _current = new List<Pair>(pairs);
+        _previousKeys = new HashSet<long>(pairs);
+        _currentKeys = new HashSet<long>(pairs);
+    }
 
     public int Count => _previous.Count;
 
