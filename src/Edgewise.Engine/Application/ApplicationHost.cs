@@ -269,9 +269,11 @@ public sealed class ApplicationHost
             return;
         }
         costs.WaitForTurn(host.Options.FrameDelta);
+        var collections = FirstFrameCosts.CountCollections();
         var started = Stopwatch.GetTimestamp();
         host.Step();
-        costs.Played(host.Frame, Stopwatch.GetElapsedTime(started).TotalMilliseconds, SceneManager.ActiveScene?.BuildIndex, ProcessClock.SinceStartMilliseconds);
+        var milliseconds = Stopwatch.GetElapsedTime(started).TotalMilliseconds;
+        costs.Played(host.Frame, milliseconds, collections, SceneManager.ActiveScene?.BuildIndex, ProcessClock.SinceStartMilliseconds);
     }
 
     private int RunWindow(CommandLine options, GameStart start, HostOptions hostOptions, IReadOnlyList<InputEvent> script, WavFileWriter? audioOut)

@@ -9,18 +9,17 @@ namespace Edgewise.Engine.Application;
 /// What first times cost in a headless run with --first-costs: the frame that built the first level (a scene
 /// switch happens at the end of the frame that asked for it, so the build is inside that frame), the level's own
 /// first frame, and for each kind of event in the play trace the first frame it happened in, each with the frame's
-/// time. These are the frames that compile code and fill caches for the first time; in a build compiled ahead of
-/// time (ReadyToRun) they show what is left. The run keeps the window's pace (a frame a frame delta of real time,
-/// not as fast as it can), so the work the game leaves to the background meanwhile (the code warm-up during the
-/// fly-in) has the time it has in play. The events are read from the trace, so the run formats trace lines even
-/// without --trace: a few microseconds an event, counted in the figures.
+/// time and the garbage collections that ran in it, if any. These are the frames that compile code and fill caches
+/// for the first time; in a build compiled ahead of time (ReadyToRun) they show what is left. The run keeps the
+/// window's pace (a frame a frame delta of real time, not as fast as it can), so the work the game leaves to the
+/// background meanwhile (the code warm-up during the fly-in) has the time it has in play. The events' names and
+/// frames are heard from the trace without formatting its lines (<see cref="GameTrace.AddNameListener"/>), so
+/// without --trace the figures are those of a play with no trace, as a player's.
 /// </summary>
 internal sealed class FirstFrameCosts
 {
-    private const string EventKey = "\"event\":\"";
-    private const string FrameKey = "\"frame\":";
-
     private readonly List<double> _frameMilliseconds = [];
+    private readonly List<(int Count, int Highest)> _frameCollections = [];
     private readonly Dictionary<string, long> _firstFrameOf = new(StringComparer.Ordinal);
     private readonly List<string> _eventsInOrder = [];
     private long _buildFrame = -1;
@@ -42,17 +41,28 @@ internal sealed class FirstFrameCosts
     }
 
     /// <summary>Starts reading the trace's events.</summary>
-    public void Listen() => GameTrace.AddListener(OnLine);
+    public void Listen() => GameTrace.AddNameListener(OnEvent);
+
+    /// <summary>The number of garbage collections so far, of every generation, for <see cref="Played"/>.</summary>
+    public static Collections CountCollections() => new(GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2));
 
     /// <summary>
     /// Records frame <paramref name="frame"/> (counted from 1): its time, and the active scene's build index after
-    /// it, so the frame that switched to the first level is known.
+    /// it, so the frame that switched to the first level is known; <paramref name="before"/> is
+    /// <see cref="CountCollections"/> taken as the frame began.
     /// </summary>
-    public void Played(long frame, double milliseconds, int? activeBuildIndex, double sinceStartMilliseconds)
+    public void Played(long frame, double milliseconds, Collections before, int? activeBuildIndex, double sinceStartMilliseconds)
     {
+        var after = CountCollections();
         while (_frameMilliseconds.Count < frame)
+        {
             _frameMilliseconds.Add(double.NaN);
+            _frameCollections.Add(default);
+        }
         _frameMilliseconds[(int)frame - 1] = milliseconds;
+        // A collection of a generation counts as one of every generation below it too.
+        var highest = after.Gen2 > before.Gen2 ? 2 : after.Gen1 > before.Gen1 ? 1 : 0;
+        _frameCollections[(int)frame - 1] = (after.Gen0 - before.Gen0, highest);
         if (_buildFrame < 0 && activeBuildIndex is >= 1 and var level)
         {
             _buildFrame = frame;
@@ -89,29 +99,21 @@ internal sealed class FirstFrameCosts
     {
         if (frame < 1)
             return "before the first frame";
-        return frame <= _frameMilliseconds.Count && !double.IsNaN(_frameMilliseconds[(int)frame - 1])
-            ? string.Create(CultureInfo.InvariantCulture, $"{_frameMilliseconds[(int)frame - 1]:0.00} ms")
-            : "not played";
+        if (frame > _frameMilliseconds.Count || double.IsNaN(_frameMilliseconds[(int)frame - 1]))
+            return "not played";
+        var milliseconds = string.Create(CultureInfo.InvariantCulture, $"{_frameMilliseconds[(int)frame - 1]:0.00} ms");
+        var (count, highest) = _frameCollections[(int)frame - 1];
+        return count == 0
+            ? milliseconds
+            : string.Create(CultureInfo.InvariantCulture, $"{milliseconds}, {count} garbage collection{(count == 1 ? "" : "s")} up to gen {highest}");
     }
 
-    private void OnLine(string line)
+    private void OnEvent(string name, long frame)
     {
-        var name = Field(line, EventKey, '"');
-        if (name is null || _firstFrameOf.ContainsKey(name))
-            return;
-        if (!long.TryParse(Field(line, FrameKey, ','), NumberStyles.None, CultureInfo.InvariantCulture, out var frame))
-            return;
-        _firstFrameOf[name] = frame;
-        _eventsInOrder.Add(name);
+        if (_firstFrameOf.TryAdd(name, frame))
+            _eventsInOrder.Add(name);
     }
 
-    private static string? Field(string line, string key, char end)
-    {
-        var start = line.IndexOf(key, StringComparison.Ordinal);
-        if (start < 0)
-            return null;
-        start += key.Length;
-        var stop = line.IndexOf(end, start);
-        return stop < 0 ? null : line[start..stop];
-    }
+    /// <summary>Garbage collections so far of each generation (<see cref="GC.CollectionCount"/>).</summary>
+    public readonly record struct Collections(int Gen0, int Gen1, int Gen2);
 }

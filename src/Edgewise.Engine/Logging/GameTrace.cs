@@ -10,6 +10,8 @@ namespace Edgewise.Engine.Logging;
 /// <para>Tracing never changes what the game does: writing never throws into game code. A trace file that
 /// stops taking lines (a full disk) warns once and is left, the listeners still get every line. Numbers
 /// that are not finite are written as the texts "NaN", "Infinity" and "-Infinity".</para>
+/// <para>A receiver of event names only (<see cref="AddNameListener"/>) hears every event with its frame; while
+/// no trace file or line receiver is open, events are not formatted at all, as in a play with no trace.</para>
 /// </summary>
 public static class GameTrace
 {
@@ -17,8 +19,9 @@ public static class GameTrace
     private static string _writerName = "trace";
     private static readonly Lock WriterLock = new();
     private static readonly List<Action<string>> Listeners = [];
+    private static readonly List<Action<string, long>> NameListeners = [];
 
-    public static bool IsEnabled => _writer is not null || Listeners.Count > 0;
+    public static bool IsEnabled => _writer is not null || Listeners.Count > 0 || NameListeners.Count > 0;
 
     public static void Open(TextWriter writer)
     {
@@ -51,6 +54,18 @@ public static class GameTrace
         }
     }
 
+    /// <summary>
+    /// Adds a receiver of every event's name and frame (the first-cost figures read the trace this way): alone, it
+    /// costs no formatting, so what it measures is play without a trace.
+    /// </summary>
+    public static void AddNameListener(Action<string, long> listener)
+    {
+        lock (WriterLock)
+        {
+            NameListeners.Add(listener);
+        }
+    }
+
     public static void Close()
     {
         lock (WriterLock)
@@ -65,6 +80,7 @@ public static class GameTrace
             }
             _writer = null;
             Listeners.Clear();
+            NameListeners.Clear();
         }
     }
 
@@ -80,9 +96,17 @@ public static class GameTrace
     {
         if (!IsEnabled)
             return;
-        var line = Format(name, fields);
+        // Formatted only for a file or a line receiver; outside the lock, as most writes find one or the other.
+        var line = _writer is not null || Listeners.Count > 0 ? Format(name, fields) : null;
         lock (WriterLock)
         {
+            TellNames(name);
+            if (line is null)
+            {
+                if (_writer is null && Listeners.Count == 0)
+                    return;
+                line = Format(name, fields);
+            }
             if (_writer is not null)
             {
                 try
@@ -97,6 +121,15 @@ public static class GameTrace
             foreach (var listener in Listeners)
                 listener(line);
         }
+    }
+
+    private static void TellNames(string name)
+    {
+        if (NameListeners.Count == 0)
+            return;
+        var frame = GameTime.FrameCount;
+        foreach (var listener in NameListeners)
+            listener(name, frame);
     }
 
     /// <summary>Drops a trace file that refused a line; the warning is written once, after the file is gone.</summary>

@@ -7,26 +7,22 @@ namespace Edgewise.Engine.Simulation;
 /// the first step it is found and exiting in the first step it is missing, unless one of its shapes left the
 /// world in between: a disabled or removed shape is dropped silently (<see cref="Forget"/>), so that enabling
 /// it again reports everything it overlaps as entering anew.
+/// <para>The pairs of the last step and of this one are kept in two sets of collections that swap at every step,
+/// so which of them holds a step's pairs depends on how many steps the process has taken. The spare set is grown
+/// with the one in use: a step with more pairs than any before grows both at once, and the same play later, with
+/// its steps on the other set, allocates nothing.</para>
 /// </summary>
 internal sealed class OverlapTracker<TShape>
     where TShape : class, ITrackedShape
 {
-    private List<Pair> _previous;
-    private List<Pair> _current;
-    private HashSet<long> _previousKeys;
-    private HashSet<long> _currentKeys;
+    /// <summary>Pairs a step can hold before its collections first grow.</summary>
+    private const int PairsAhead = 16;
 
-    /// <summary>
-    /// A tracker with room for <paramref name="pairs"/> overlapping pairs at once, so that a step with more of them
-    /// than any before it grows nothing up to that many.
-    /// </summary>
-    public OverlapTracker(int pairs = 0)
-    {
-        _previous = new List<Pair>(pairs);
-        _current = new List<Pair>(pairs);
-        _previousKeys = new HashSet<long>(pairs);
-        _currentKeys = new HashSet<long>(pairs);
-    }
+    private List<Pair> _previous = new(PairsAhead);
+    private List<Pair> _current = new(PairsAhead);
+    private HashSet<long> _previousKeys = new(PairsAhead);
+    private HashSet<long> _currentKeys = new(PairsAhead);
+    private int _keyRoom = PairsAhead;
 
     public int Count => _previous.Count;
 
@@ -43,8 +39,11 @@ internal sealed class OverlapTracker<TShape>
         if (b.Id < a.Id)
             (a, b) = (b, a);
         var key = Key(a, b);
-        if (_currentKeys.Add(key))
-            _current.Add(new Pair(a, b, key));
+        if (!_currentKeys.Add(key))
+            return;
+        _current.Add(new Pair(a, b, key));
+        if (_current.Count > _keyRoom)
+            GrowSpares();
     }
 
     public bool Contains(TShape a, TShape b) => _previousKeys.Contains(b.Id < a.Id ? Key(b, a) : Key(a, b));
@@ -86,6 +85,16 @@ internal sealed class OverlapTracker<TShape>
         _current.Clear();
         _previousKeys.Clear();
         _currentKeys.Clear();
+    }
+
+    // The collections of the last step are spare until the next swap; they grow to what this step holds.
+    private void GrowSpares()
+    {
+        _keyRoom = Math.Max(_current.Count, _keyRoom * 2);
+        if (_previous.Capacity < _current.Capacity)
+            _previous.Capacity = _current.Capacity;
+        _previousKeys.EnsureCapacity(_keyRoom);
+        _currentKeys.EnsureCapacity(_keyRoom);
     }
 
     private static long Key(TShape a, TShape b) => ((long)a.Id << 32) | (uint)b.Id;

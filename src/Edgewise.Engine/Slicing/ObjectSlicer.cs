@@ -122,9 +122,21 @@ public static class ObjectSlicer
                 half.GetComponent<MeshRenderer>()!.ReserveMaterialList(hull.Materials.Length + 1);
                 halves.Add(half);
             }
+            ReadyMaterialLists(hull.Materials.Length + CutsAgainReserved);
         }
         EngineObject.Destroy(stand);
         return hull is not null;
+    }
+
+    // The lists of every length a cut of such a half can hand out, its cuts again included: which of them a play
+    // needs first can depend on where halves fell, so a level played again may need one its first play did not.
+    private static void ReadyMaterialLists(int longest)
+    {
+        for (var count = 1; count <= longest; count++)
+        {
+            if (!ReusedMaterialsByCount.ContainsKey(count))
+                ReusedMaterialsByCount[count] = new Material?[count];
+        }
     }
 
     /// <summary>Lets go of the last cut for reuse, so nothing of a run outlives the engine's reset.</summary>

@@ -14,12 +14,17 @@ namespace Edgewise.Game.Slicing;
 /// <see cref="LinearCut.CoinFadeColor"/>; with the upper half gone the lower is removed at once, else the upper fades
 /// too and both are removed when it has. A fade is kept once it ends and serves a later coin, with its two colour
 /// blends, and each half's own copy of its material is a spare (<see cref="SpareMaterials"/>), given back when its
-/// blend has ended and its half is gone, so a coin's cut and fade make none. Main thread; the engine's reset drops
-/// the kept ones.
+/// blend has ended and its half is gone, so a coin's cut and fade make none. A fade still waiting out its delay
+/// when its scene ends is never resumed (its routine ends with the scene's runner); the next level to ready fades
+/// takes it back, so leaving a level just after a cut (a restart, the win view's button) costs a later play nothing.
+/// Main thread; the engine's reset drops the kept ones.
 /// </summary>
 internal sealed class CoinHalvesFade : IEnumerator
 {
     private static readonly Stack<CoinHalvesFade> Spare = new();
+
+    // Started fades whose delay has not run out, in the order they started.
+    private static readonly List<CoinHalvesFade> Waiting = new(16);
 
     private readonly WaitForSeconds _delay = new(LinearCut.CoinFadeDelay);
     private readonly Action _removeBoth;
@@ -33,7 +38,11 @@ internal sealed class CoinHalvesFade : IEnumerator
     private bool _waited;
     private bool _releaseWhenLowerFaded;
 
-    static CoinHalvesFade() => GameLoop.ResetHooks += Spare.Clear;
+    static CoinHalvesFade() => GameLoop.ResetHooks += static () =>
+    {
+        Spare.Clear();
+        Waiting.Clear();
+    };
 
     private CoinHalvesFade()
     {
@@ -49,6 +58,10 @@ internal sealed class CoinHalvesFade : IEnumerator
     /// </summary>
     public static void Ready(int coins)
     {
+        // The scene they waited in has ended, and their halves with it.
+        foreach (var fade in Waiting)
+            fade.Release();
+        Waiting.Clear();
         InvokeOutExtension.ReadyRunner();
         SpareMaterials.Ready(2 * coins);
     }
@@ -63,6 +76,7 @@ internal sealed class CoinHalvesFade : IEnumerator
         fade._lowerCopy = null;
         fade._upperCopy = null;
         fade._releaseWhenLowerFaded = false;
+        Waiting.Add(fade);
         InvokeOutExtension.StartOut(fade);
     }
 
@@ -73,6 +87,7 @@ internal sealed class CoinHalvesFade : IEnumerator
             _waited = true;
             return true;
         }
+        Waiting.Remove(this);
         Fade();
         return false;
     }

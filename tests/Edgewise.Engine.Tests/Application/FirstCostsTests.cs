@@ -28,6 +28,28 @@ public sealed class FirstCostsTests : IDisposable
     }
 
     [Fact]
+    public void A_frame_that_collected_garbage_says_so_beside_its_time()
+    {
+        var output = Run("--headless", "--frames", "8", "--first-costs", "--data-dir", _folder, "collect");
+
+        // The level's first update collects every generation; a collection counts at every generation below it too.
+        Assert.Matches($@" boom {SwitchFrame + 1} \(\d+\.\d\d ms, \d+ garbage collections? up to gen 2\)$", output.TrimEnd());
+        Assert.Matches(@" tick 1 \(\d+\.\d\d ms\)", output);
+    }
+
+    [Fact]
+    public void The_trace_file_is_the_same_with_the_figures_as_without()
+    {
+        var plain = Path.Combine(_folder, "plain.jsonl");
+        var measured = Path.Combine(_folder, "measured.jsonl");
+        Run("--headless", "--frames", "8", "--trace", plain, "--data-dir", Path.Combine(_folder, "a"));
+        Run("--headless", "--frames", "8", "--trace", measured, "--first-costs", "--data-dir", Path.Combine(_folder, "b"));
+
+        Assert.Contains("\"event\":\"boom\"", File.ReadAllText(plain), StringComparison.Ordinal);
+        Assert.Equal(File.ReadAllBytes(plain), File.ReadAllBytes(measured));
+    }
+
+    [Fact]
     public void A_run_without_the_option_prints_nothing()
     {
         Assert.Equal("", Run("--headless", "--frames", "8", "--data-dir", _folder));
@@ -46,9 +68,13 @@ public sealed class FirstCostsTests : IDisposable
             Directory.Delete(_folder, recursive: true);
     }
 
+    /// <summary>Runs the host; a last argument "collect" makes the level's first update collect garbage.</summary>
     private static string Run(params string[] args)
     {
-        var host = new ApplicationHost("orbs", _ => new GameStart([Boot(), Level()]));
+        var collect = args is [.., "collect"];
+        if (collect)
+            args = args[..^1];
+        var host = new ApplicationHost("orbs", _ => new GameStart([Boot(), Level(collect)]));
         var output = new StringWriter();
         var previous = Console.Out;
         Console.SetOut(output);
@@ -65,7 +91,8 @@ public sealed class FirstCostsTests : IDisposable
 
     private static SceneDefinition Boot() => new("boot", _ => new GameObject("Boot").AddComponent<BootSwitch>());
 
-    private static SceneDefinition Level() => new("level", _ => new GameObject("Level").AddComponent<FirstUpdateEvent>());
+    private static SceneDefinition Level(bool collect) =>
+        new("level", _ => new GameObject("Level").AddComponent<FirstUpdateEvent>().Collects = collect);
 
     /// <summary>Traces a tick every frame and asks for the level in frame <see cref="SwitchFrame"/>.</summary>
     private sealed class BootSwitch : Behaviour
@@ -84,10 +111,16 @@ public sealed class FirstCostsTests : IDisposable
     {
         private bool _fired;
 
+        public bool Collects { get; set; }
+
         protected internal override void Update()
         {
             if (!_fired)
+            {
                 GameTrace.Write("boom");
+                if (Collects)
+                    GC.Collect();
+            }
             _fired = true;
         }
     }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Text.Json;
 using Edgewise.Engine.Logging;
+using Edgewise.Engine.Timing;
 
 namespace Edgewise.Engine.Tests.Storage;
 
@@ -54,6 +55,58 @@ public sealed class GameTraceTests : EngineTest
 
         Assert.Single(Logs.Entries, e => e.Level == LogLevel.Warning && e.Message.Contains("trace (stopped) not written", StringComparison.Ordinal));
         Assert.Equal(50, lines.Count(line => line.Contains("\"event\":\"step\"", StringComparison.Ordinal)));
+    }
+
+    [Fact]
+    public void A_name_receiver_alone_hears_each_event_and_its_frame_and_no_line_is_formatted()
+    {
+        var heard = new List<(string Name, long Frame)>();
+        var value = new CountedText();
+        GameTrace.AddNameListener((name, frame) => heard.Add((name, frame)));
+        try
+        {
+            GameTrace.Write("first", new TraceField("value", value));
+            GameTrace.Write("second");
+        }
+        finally
+        {
+            GameTrace.Close();
+        }
+
+        Assert.Equal([("first", GameTime.FrameCount), ("second", GameTime.FrameCount)], heard);
+        Assert.Equal(0, value.Formatted);
+    }
+
+    [Fact]
+    public void A_name_receiver_beside_a_line_receiver_hears_the_same_events_and_the_lines_are_unchanged()
+    {
+        var heard = new List<string>();
+        var lines = new List<string>();
+        GameTrace.AddNameListener((name, _) => heard.Add(name));
+        GameTrace.AddListener(lines.Add);
+        try
+        {
+            GameTrace.Write("probe", new TraceField("count", 3));
+        }
+        finally
+        {
+            GameTrace.Close();
+        }
+
+        Assert.Equal(["probe"], heard);
+        Assert.Equal([$"{{\"frame\":{GameTime.FrameCount},\"event\":\"probe\",\"count\":3}}"], lines);
+    }
+
+    /// <summary>A field value that counts how often it was written as text.</summary>
+    private sealed class CountedText
+    {
+        public int Formatted { get; private set; }
+
+        public override string ToString()
+        {
+            Formatted++;
+            return "text";
+        }
     }
 
     /// <summary>A writer on a disk with no room left.</summary>

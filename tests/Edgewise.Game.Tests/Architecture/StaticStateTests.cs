@@ -68,6 +68,7 @@ public sealed class StaticStateTests : IDisposable
         ["Edgewise.Engine.Window.WindowOwner._threadId"] = "the native window's thread: the window outlives hosts when kept open",
         ["Edgewise.Engine.Logging.Log._sinks"] = "the log's sinks: set by the host or the executable for the whole process, after the reset",
         ["Edgewise.Engine.Logging.GameTrace.Listeners"] = "the play trace's listeners: set by the host or the executable for the whole process, after the reset; closed by GameTrace.Close",
+        ["Edgewise.Engine.Logging.GameTrace.NameListeners"] = "the play trace's name listeners (the first-cost figures): set by the executable for the whole process, after the reset; closed by GameTrace.Close",
         ["Edgewise.Engine.Logging.GameTrace._writer"] = "the play trace's file: set by the host or the executable for the whole process, after the reset; closed by GameTrace.Close",
         ["Edgewise.Engine.Logging.GameTrace._writerName"] = "the play trace's file: set by the host or the executable for the whole process, after the reset; closed by GameTrace.Close",
         ["Edgewise.Engine.Platform.PlatformServices.AnalyticsAllowed"] = "the platform services: set by the host or the executable for the whole process, after the reset; ended by PlatformServices.Shutdown",

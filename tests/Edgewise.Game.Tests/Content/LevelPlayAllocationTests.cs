@@ -11,8 +11,9 @@ namespace Edgewise.Game.Tests.Content;
 /// A level played again in the same process from its recorded solution, as a new run would play it: after its
 /// first second (the boot scene and the start of the fly-in) nothing is allocated, cuts, halves landing, the win
 /// (its preference save and level-finish event) and the win view included. The first play of the level fills what
-/// a play needs the first time. Each figure is the smaller of two plays: the runtime's own work on the thread (code
-/// compiled anew while the machine is busy) can allocate in one; a play that allocates by itself does so in both.
+/// a play needs the first time; every play after it is measured on its own, the second and the third alike: a later
+/// play meets what the earlier ones left (spare islands, the physics' step count, halves fallen elsewhere, figures
+/// not shown before) and must not grow anything.
 /// </summary>
 public sealed class LevelPlayAllocationTests
 {
@@ -22,27 +23,17 @@ public sealed class LevelPlayAllocationTests
     private const int AfterWin = 300;
 
     [Theory]
-    // One gunner (1), a sniper's (7), two gunners shooting all the time (10), a struck-back bullet's long flight to
-    // a gunner on a ledge (15) and a later level's (19); coins cut and faded, their halves' copies of their material
-    // taken from spares: six coins (5), every kind of object at once (12), four coins (14), three (20); halves cut
-    // again, their copy of their material a spare too and their lists of two materials and three reused (11, 17); a
-    // half of a half cut again, its cut face in a sub-mesh readied with the reserve, beside coins (23); the most
-    // touching pairs at once, taken from those the physics world readies as it starts (24).
-    [InlineData(1)]
-    [InlineData(5)]
-    [InlineData(7)]
-    [InlineData(10)]
-    [InlineData(11)]
-    [InlineData(12)]
-    [InlineData(14)]
-    [InlineData(15)]
-    [InlineData(17)]
-    [InlineData(19)]
-    [InlineData(20)]
-    [InlineData(23)]
-    [InlineData(24)]
+    // Every level: one gunner (1), a sniper's (7), two gunners shooting all the time (10), a struck-back bullet's long
+    // flight to a gunner on a ledge (15); coins cut and faded, their halves' copies of their material taken from
+    // spares (5, 12, 14, 20); halves cut again, their copy of their material a spare too and their lists of
+    // materials readied with the reserve (11, 17, 24); a half of a half cut again, its cut face in a sub-mesh readied
+    // with the reserve (23); the most touching pairs at once, taken from those the physics world readies as it starts
+    // (24); trigger overlaps found on the other of the tracker's two alternating sets than in the first play (12); the
+    // physics world's spare islands, holding the last play's too (18); shapes moved in one step (12, 24); a win in
+    // another time than the first play's, so figures not shown before count up (4, 10, 21, 24).
+    [MemberData(nameof(LevelContentTests.Levels), MemberType = typeof(LevelContentTests))]
     public void A_whole_play_after_its_first_second_allocates_nothing_when_a_level_is_played_again(int level) =>
-        Assert.Equal(0, BytesWhenWonAgain(level, PlayWhole));
+        Assert.Equal([0, 0], BytesOfEachPlayAgain(level, PlayWhole, PlayWhole));
 
     [Theory]
     // The win on its own, from its frame to the win view, so that a fault there is told apart from one in the play:
@@ -50,24 +41,32 @@ public sealed class LevelPlayAllocationTests
     [InlineData(12)]
     [InlineData(15)]
     public void The_win_and_the_frames_after_it_allocate_nothing_when_a_level_is_won_again(int level) =>
-        Assert.Equal(0, BytesWhenWonAgain(level, WinAndWatch));
+        Assert.Equal([0, 0], BytesOfEachPlayAgain(level, WinAndWatch, WinAndWatch));
+
+    [Theory]
+    // A level left at the frame of its win, as a restart or the win view's button at once would leave it, with
+    // coin halves still waiting to fade, then played whole: neither play allocates.
+    [MemberData(nameof(LevelContentTests.Levels), MemberType = typeof(LevelContentTests))]
+    public void A_play_left_at_its_win_and_the_play_after_it_allocate_nothing(int level) =>
+        Assert.Equal([0, 0], BytesOfEachPlayAgain(level, ToTheWin, PlayWhole));
 
     /// <summary>
-    /// Plays <paramref name="level"/> once to fill what a first play needs, waits for the background, then measures
-    /// <paramref name="play"/> again: the smaller of two plays when the first allocates. Each play must win.
+    /// Plays <paramref name="level"/> whole once to fill what a first play needs, waits for the background, then
+    /// measures each of <paramref name="plays"/> in turn: the bytes of each. Each play must win.
     /// </summary>
-    private static long BytesWhenWonAgain(int level, Func<HeadlessHost, IReadOnlyList<InputEvent>, int, long> play)
+    private static long[] BytesOfEachPlayAgain(int level, params Func<HeadlessHost, IReadOnlyList<InputEvent>, int, long>[] plays)
     {
         var solution = Solution(level);
         using var host = Booted();
-        play(host, solution, level);
+        PlayWhole(host, solution, level);
         WaitForTheBackground();
 
-        var bytes = play(host, solution, level);
-        if (bytes > 0)
-            bytes = Math.Min(bytes, play(host, solution, level));
-
-        Assert.Equal(level + 1, Preferences.GetInt(SceneProgression.CurrentSceneKey));
+        var bytes = new long[plays.Length];
+        for (var i = 0; i < plays.Length; i++)
+        {
+            bytes[i] = plays[i](host, solution, level);
+            Assert.Equal(level + 1, Preferences.GetInt(SceneProgression.CurrentSceneKey));
+        }
         return bytes;
     }
 
@@ -94,6 +93,18 @@ public sealed class LevelPlayAllocationTests
         host.RunFrames(FirstSecond);
         var before = GC.GetAllocatedBytesForCurrentThread();
         host.RunFrames((int)solution[^1].Frame + AfterWin - FirstSecond);
+        return GC.GetAllocatedBytesForCurrentThread() - before;
+    }
+
+    /// <summary>Plays the level from its boot to its win; the bytes of every frame after the first second, the winning one included.</summary>
+    private static long ToTheWin(HeadlessHost host, IReadOnlyList<InputEvent> solution, int level)
+    {
+        Restart(host, solution, level);
+        host.RunFrames(FirstSecond);
+        Func<bool> won = () => Preferences.GetInt(SceneProgression.CurrentSceneKey) > level;
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        if (!host.RunUntil(won, (int)solution[^1].Frame + AfterWin - FirstSecond))
+            throw new InvalidOperationException($"level {level}'s solution did not win");
         return GC.GetAllocatedBytesForCurrentThread() - before;
     }
 

@@ -11,6 +11,10 @@ namespace Edgewise.Engine.Simulation;
 /// world's table of touching pairs, and the spare pairs (arbiters) it takes a new touching pair from. The room is
 /// made with the body (a level's build, the fill of a reserve of halves) and with the world (a host's start), so a
 /// half that first touches something mid-play allocates nothing.
+/// <para>The world also keeps collections whose fill depends on what happened before in the process, not on the
+/// play alone: the spare islands of removed bodies (a level played again finds the last play's there too), the
+/// shapes its tree saw move in one step, and the queues it splits islands with. They get room with the world, so
+/// a level played again does not grow them where its first play did not.</para>
 /// <para>Growing a set or a list keeps the order of its entries, so the room changes nothing the simulation does.
 /// The collections are not public: their fields are looked up once by name, and should a version of the library
 /// name them otherwise, no room is made and play merely allocates as before.</para>
@@ -27,6 +31,15 @@ internal static class JitterRoom
     /// <summary>Touching pairs the world can take up at once, beyond those it has had, before it makes a new one.</summary>
     private const int ArbitersAhead = 64;
 
+    /// <summary>Spare islands the world can hold (one is freed with every body a scene's end removes).</summary>
+    private const int SpareIslands = 256;
+
+    /// <summary>Shapes the world's tree can see move in one step.</summary>
+    private const int MovedShapes = 128;
+
+    /// <summary>Bodies an island split can visit on each side.</summary>
+    private const int SplitBodies = 64;
+
     private const BindingFlags Fields = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
 
     private static readonly FieldInfo? Contacts = typeof(RigidBody).GetField("InternalContacts", Fields);
@@ -34,6 +47,9 @@ internal static class JitterRoom
     private static readonly FieldInfo? IslandBodies = typeof(Island).GetField("InternalBodies", Fields);
     private static readonly FieldInfo? Pairs = typeof(World).GetField("arbiters", Fields);
     private static readonly FieldInfo? SpareArbiters = typeof(World).GetField("arbiterPool", Fields);
+    private static readonly FieldInfo? IslandPool = typeof(World).GetField("islandPool", Fields);
+    private static readonly FieldInfo? MovedProxies = typeof(DynamicTree).GetField("movedProxies", Fields);
+    private static readonly Type? IslandSplit = typeof(World).Assembly.GetType("Jitter2.Collision.IslandHelper");
 
     public static void MakeFor(RigidBody body) => MakeFor(body, ContactsPerBody);
 
@@ -58,6 +74,29 @@ internal static class JitterRoom
         {
             for (var i = spare.Count; i < ArbitersAhead; i++)
                 spare.Push(new Arbiter());
+        }
+        (IslandPool?.GetValue(world) as Stack<Island>)?.EnsureCapacity(SpareIslands);
+        if (MovedProxies?.GetValue(world.DynamicTree) is { } moved)
+            moved.GetType().GetMethod("EnsureCapacity", Fields, [typeof(int)])?.Invoke(moved, [MovedShapes]);
+        MakeForIslandSplits();
+    }
+
+    // Process-wide: every world shares them.
+    private static void MakeForIslandSplits()
+    {
+        if (IslandSplit is null)
+            return;
+        foreach (var field in IslandSplit.GetFields(BindingFlags.Static | BindingFlags.NonPublic | BindingFlags.Public))
+        {
+            switch (field.GetValue(null))
+            {
+                case Queue<RigidBody> queue:
+                    queue.EnsureCapacity(SplitBodies);
+                    break;
+                case List<RigidBody> list when list.Capacity < SplitBodies:
+                    list.Capacity = SplitBodies;
+                    break;
+            }
         }
     }
 }

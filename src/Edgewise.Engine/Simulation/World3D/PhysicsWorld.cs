@@ -26,21 +26,15 @@ internal sealed partial class PhysicsWorld : IDisposable
     private readonly List<PhysicsBody> _pending = [];
     private readonly List<PhysicsBody> _moving = [];
     private readonly List<PhysicsShape> _triggers = [];
-    /// <summary>
-    /// Trigger overlaps the world has room for at once, made with it: a play whose coins, bullets and halves overlap
-    /// more triggers at a time than the plays before it (another timing) then grows nothing in its step.
-    /// </summary>
-    private const int TriggerPairsAhead = 64;
-
-    private readonly OverlapTracker<PhysicsShape> _triggerPairs = new(TriggerPairsAhead);
-    private readonly List<OverlapTracker<PhysicsShape>.Pair> _triggerEnters = new(TriggerPairsAhead);
-    private readonly List<OverlapTracker<PhysicsShape>.Pair> _triggerExits = new(TriggerPairsAhead);
+    private readonly OverlapTracker<PhysicsShape> _triggerPairs = new();
+    private readonly List<OverlapTracker<PhysicsShape>.Pair> _triggerEnters = [];
+    private readonly List<OverlapTracker<PhysicsShape>.Pair> _triggerExits = [];
     private readonly List<CollisionRecord> _collisions = [];
     private readonly HashSet<ArbiterKey> _newArbiters = [];
     // Scratch for the distinct points of a convex shape being built.
     private readonly DistinctPoints _distinctPoints = new();
     private readonly List<IDynamicTreeProxy> _candidates = [];
-    private readonly List<ColliderShape> _triggerCandidates = new(TriggerPairsAhead);
+    private readonly List<ColliderShape> _triggerCandidates = [];
     private readonly Action<Arbiter> _onBeginCollide;
     private readonly int[] _triggerMeets = CreateTriggerPlan();
     private int _nextShapeId;
