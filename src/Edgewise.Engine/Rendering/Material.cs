@@ -45,6 +45,14 @@ public sealed class Material
     // Copy names by name, for the process: a level loaded again makes its materials, and their copies' names, anew.
     private static readonly ConcurrentDictionary<string, string> CopyNames = new(StringComparer.Ordinal);
 
+    /// <summary>Works out the names of a copy of this material, of a copy of that copy, and so on <paramref name="copies"/> deep.</summary>
+    internal void ReadyCopyNames(int copies)
+    {
+        var name = _name;
+        for (var i = 0; i < copies; i++)
+            name = CopyNameOf(name);
+    }
+
     private static string CopyNameOf(string name)
     {
         if (CopyNames.TryGetValue(name, out var copyName))

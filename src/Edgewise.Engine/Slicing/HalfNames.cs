@@ -14,6 +14,15 @@ internal sealed class HalfNames(string upperSuffix = " (upper)", string lowerSuf
 
     public string Lower(string source) => Named(_lower, source, lowerSuffix);
 
+    /// <summary>Works out the names of <paramref name="source"/>'s halves, their halves, and so on <paramref name="cuts"/> cuts deep.</summary>
+    public void Ready(string source, int cuts)
+    {
+        if (cuts <= 0)
+            return;
+        Ready(Upper(source), cuts - 1);
+        Ready(Lower(source), cuts - 1);
+    }
+
     private static string Named(Dictionary<string, string> names, string source, string suffix)
     {
         if (!names.TryGetValue(source, out var name))

@@ -21,8 +21,18 @@ internal sealed class HullBuilder
     private int[] _capVertex = [];
     private int _subMeshCount;
 
+    // Sub-meshes made ready with the builder, room for a cut face's triangles in each: a half cut again has more
+    // sub-meshes than a part, and a sub-mesh first filled mid-play would grow its list there.
+    private const int SubMeshesAhead = 8;
+    private const int IndicesAhead = 256;
+
     /// <param name="outline">receives this hull's edges on the plane, or null when its outline is not needed</param>
-    public HullBuilder(CutOutlineBuilder? outline) => _outline = outline;
+    public HullBuilder(CutOutlineBuilder? outline)
+    {
+        _outline = outline;
+        for (var i = 0; i < SubMeshesAhead; i++)
+            _subMeshes.Add(new List<int>(IndicesAhead));
+    }
 
     public int TriangleCount { get; private set; }
 

@@ -49,6 +49,9 @@ public sealed class MeshSlicer
 
     public MeshSlicer() => _upper = new HullBuilder(_outline);
 
+    /// <summary>Works out the names of the halves of a mesh named <paramref name="source"/> and of theirs, <paramref name="cuts"/> cuts deep.</summary>
+    internal void ReadyHalfNames(string source, int cuts) => _halfNames.Ready(source, cuts);
+
     /// <summary>
     /// Cuts <paramref name="mesh"/> by the world plane through <paramref name="planePoint"/> with normal
     /// <paramref name="planeNormal"/> (any length but zero).

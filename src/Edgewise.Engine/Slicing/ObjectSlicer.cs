@@ -123,6 +123,7 @@ public static class ObjectSlicer
                 halves.Add(half);
             }
             ReadyMaterialLists(hull.Materials.Length + CutsAgainReserved);
+            ReadyNames(like, mesh);
         }
         EngineObject.Destroy(stand);
         return hull is not null;
@@ -137,6 +138,19 @@ public static class ObjectSlicer
             if (!ReusedMaterialsByCount.ContainsKey(count))
                 ReusedMaterialsByCount[count] = new Material?[count];
         }
+    }
+
+    // The names a cut in play gives the halves, the halves of halves and their materials' copies, as deep as a half
+    // is cut again: which of them a play needs first can depend on where halves fell, as for the lists above.
+    private static void ReadyNames(GameObject like, Mesh mesh)
+    {
+        const int cuts = CutsAgainReserved + 1;
+        SlicedHull.ReadyNames(like.Name, cuts);
+        Slicer.ReadyHalfNames(mesh.Name, cuts);
+        if (like.GetComponent<MeshRenderer>() is not { } renderer)
+            return;
+        for (var i = 0; i < renderer.MaterialCount; i++)
+            renderer.GetSharedMaterial(i)?.ReadyCopyNames(cuts + 1);
     }
 
     /// <summary>Lets go of the last cut for reuse, so nothing of a run outlives the engine's reset.</summary>

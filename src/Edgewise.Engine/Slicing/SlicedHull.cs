@@ -17,6 +17,9 @@ public sealed class SlicedHull
 {
     private static readonly HalfNames HullNames = new(" (upper hull)", " (lower hull)");
 
+    /// <summary>Works out the names of the hulls of an object named <paramref name="source"/> and of theirs, <paramref name="cuts"/> cuts deep.</summary>
+    internal static void ReadyNames(string source, int cuts) => HullNames.Ready(source, cuts);
+
     private bool _lendsMeshes;
     private bool _upperMade;
     private bool _lowerMade;

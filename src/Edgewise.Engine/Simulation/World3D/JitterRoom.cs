@@ -81,21 +81,29 @@ internal static class JitterRoom
         MakeForIslandSplits();
     }
 
-    // Process-wide: every world shares them.
+    // Shared by every world of the thread that steps them (the main thread, which makes the worlds too); the library
+    // makes each at its first island split.
     private static void MakeForIslandSplits()
     {
         if (IslandSplit is null)
             return;
         foreach (var field in IslandSplit.GetFields(BindingFlags.Static | BindingFlags.NonPublic | BindingFlags.Public))
         {
-            switch (field.GetValue(null))
+            if (field.IsInitOnly)
+                continue;
+            if (field.FieldType == typeof(Queue<RigidBody>))
             {
-                case Queue<RigidBody> queue:
+                if (field.GetValue(null) is Queue<RigidBody> queue)
                     queue.EnsureCapacity(SplitBodies);
-                    break;
-                case List<RigidBody> list when list.Capacity < SplitBodies:
+                else
+                    field.SetValue(null, new Queue<RigidBody>(SplitBodies));
+            }
+            else if (field.FieldType == typeof(List<RigidBody>))
+            {
+                if (field.GetValue(null) is not List<RigidBody> list)
+                    field.SetValue(null, new List<RigidBody>(SplitBodies));
+                else if (list.Capacity < SplitBodies)
                     list.Capacity = SplitBodies;
-                    break;
             }
         }
     }
