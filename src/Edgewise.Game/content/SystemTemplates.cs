@@ -45,8 +45,17 @@ public static class SystemTemplates
             {
                 library.Get(PropTemplates.Bullet), library.Get(EffectTemplates.BulletHit), library.Get(EffectTemplates.Reflect),
                 library.Get(EffectTemplates.Shot), library.Get(EffectTemplates.WallHit), library.Get(EffectTemplates.EnemyDeath),
-                library.Get(EffectTemplates.SniperDeath),
+                library.Get(EffectTemplates.SniperDeath), library.Get(EffectTemplates.CharacterDeath),
             });
+            system.AddComponent<SpawnReserve>()
+                .Set(SpawnReserve.PerGunField, new GameObject?[]
+                {
+                    library.Get(PropTemplates.Bullet), library.Get(EffectTemplates.BulletHit), library.Get(EffectTemplates.Reflect),
+                })
+                .Set(SpawnReserve.PerEnemyField, new GameObject?[]
+                {
+                    library.Get(EffectTemplates.EnemyDeath), library.Get(EffectTemplates.SniperDeath), library.Get(EffectTemplates.Shot),
+                });
             system.AddComponent<HalfReserve>();
             return system;
         });

@@ -71,6 +71,11 @@ public sealed class Bullet : InjectedMono
 
     public override void OnSyncStart()
     {
+        // The bodies of its routines are made with the copy, not at its first shot: a copy readied ahead of play
+        // (the level's reserve of bullets) is shot, and perhaps reflected, for the first time in play.
+        _moveLoop ??= new MoveLoop(this);
+        _scan ??= new CollisionScan<EnemyShootDamageHandler>(this);
+        _otherScan ??= new CollisionScan<ReflectedBulletDamageHandler>(this);
         _currentMoveSpeed = _moveSpeed;
         Listening.Add(this);
         _subscribed = true;

@@ -75,6 +75,8 @@ public sealed class Player : SingleMono
     private readonly LockOutStep _lockOutStep;
     private Routine _lockOutRoutine;
     private readonly Action _stopAfterMove;
+    // Made with the character: unsubscribing at its death with the method group would make a delegate then.
+    private readonly Action _onDeath;
     private Tween? _move;
     private bool _canAttack = true;
     private int _hitsCount;
@@ -88,6 +90,7 @@ public sealed class Player : SingleMono
         _lockOutStep = new LockOutStep(this);
         _lockOutRoutine = ReserveRoutine();
         _stopAfterMove = StopAfterMove;
+        _onDeath = OnDeath;
     }
 
     /// <summary>The unit vector from the character to <see cref="target"/>, in 3D; zero when they coincide.</summary>
@@ -125,7 +128,7 @@ public sealed class Player : SingleMono
     {
         // The dash's move is made with the scene, so the first dash of a play makes none.
         _move ??= Transform.ReadyMove();
-        _healthManager.OnDeath += OnDeath;
+        _healthManager.OnDeath += _onDeath;
         _aimInstructions.GameObject.SetActive(true);
     }
 
@@ -162,7 +165,7 @@ public sealed class Player : SingleMono
     protected override void OnDestroy()
     {
         if (IsAlive(_healthManager))
-            _healthManager.OnDeath -= OnDeath;
+            _healthManager.OnDeath -= _onDeath;
     }
 
     private void UpdateTarget() => target = new Vector3(_aimInstructions.UpdateTarget(), 0f);
