@@ -22,7 +22,8 @@ namespace Edgewise.Game.Level;
 /// for the first time in the middle of play (compiling the code and filling the engine's caches, a spike of
 /// several milliseconds each): a copy of every template the level spawns in play (bullet, effects) is made far
 /// below the level and destroyed again, twice, so both a fresh copy and a reused one have been made, and one of
-/// each is left on the shelf for reuse; a throwaway object flashes as a cut half does and is cut in two (meshes only); the physics of a dash, a
+/// each is left on the shelf for reuse; a throwaway object flashes and looks its material up among the cut
+/// materials' holders as a cut half does, and is cut in two (meshes only); the physics of a dash, a
 /// cut and a removal is played in a world of its own, a piece a frame (<see cref="PhysicsRehearsal"/>); the signals of a dash, a
 /// wall stop and a level's end are fired on a bus of their own and the enemies still standing are counted, as a
 /// death counts them; the voices of a shot and a cut are mixed on a mixer
@@ -223,7 +224,12 @@ public sealed class FirstUseWarmUp : Behaviour
     {
         var part = new GameObject("warm-up part") { Transform = { Position = Place } };
         part.AddComponent<MeshFilter>().Mesh = MeshFactory.Box(Vector3.One);
-        part.AddComponent<MeshRenderer>().SharedMaterial = new Material("warm-up");
+        var material = new Material("warm-up");
+        part.AddComponent<MeshRenderer>().SharedMaterial = material;
+        // A part's halves count the materials they show among the spares' holders; one that is no spare is counted
+        // by none, so this only runs the count's code (its table's first look-up) ahead of the first cut of a part.
+        CutMaterialHolds.Hold(material);
+        CutMaterialHolds.Release(material);
         // A cut half flashes at once: the first flash gathers its renderers here rather than at the first cut.
         part.AddComponent<HitFlash>().Play();
         var hull = part.Slice(Place, Vector3.UnitY, null);
