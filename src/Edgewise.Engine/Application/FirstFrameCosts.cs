@@ -20,8 +20,11 @@ internal sealed class FirstFrameCosts
 {
     private readonly List<double> _frameMilliseconds = [];
     private readonly List<(int Count, int Highest)> _frameCollections = [];
-    private readonly Dictionary<string, long> _firstFrameOf = new(StringComparer.Ordinal);
-    private readonly List<string> _eventsInOrder = [];
+    // Room for every kind of event from the start: a table grown in an event's frame would be counted in its figure.
+    private const int EventKinds = 64;
+
+    private readonly Dictionary<string, long> _firstFrameOf = new(EventKinds, StringComparer.Ordinal);
+    private readonly List<string> _eventsInOrder = new(EventKinds);
     private long _buildFrame = -1;
     private int _level;
     private double _builtSinceStart;

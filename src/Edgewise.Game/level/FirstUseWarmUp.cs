@@ -6,9 +6,11 @@ using Edgewise.Engine.Hosting;
 using Edgewise.Engine.Logging;
 using Edgewise.Engine.Rendering;
 using Edgewise.Engine.Routines;
+using Edgewise.Engine.Scenes;
 using Edgewise.Engine.Simulation;
 using Edgewise.Engine.Slicing;
 using Edgewise.Game.Character;
+using Edgewise.Game.Enemies;
 using Edgewise.Game.Slicing;
 using Edgewise.Template.Framework;
 using Edgewise.Template.Persistence;
@@ -20,11 +22,13 @@ namespace Edgewise.Game.Level;
 /// for the first time in the middle of play (compiling the code and filling the engine's caches, a spike of
 /// several milliseconds each): a copy of every template the level spawns in play (bullet, effects) is made far
 /// below the level and destroyed again, twice, so both a fresh copy and a reused one have been made, and one of
-/// each is left on the shelf for reuse; a throwaway object is cut in two (meshes only); the physics of a dash, a
+/// each is left on the shelf for reuse; a throwaway object flashes as a cut half does and is cut in two (meshes only); the physics of a dash, a
 /// cut and a removal is played in a world of its own, a piece a frame (<see cref="PhysicsRehearsal"/>); the signals of a dash, a
-/// wall stop and a level's end are fired on a bus of their own; the voices of a shot and a cut are mixed on a mixer
+/// wall stop and a level's end are fired on a bus of their own and the enemies still standing are counted, as a
+/// death counts them; the voices of a shot and a cut are mixed on a mixer
 /// of its own, never heard (<see cref="MixerRehearsal"/>); a throwaway child is detached to the scene's root as a
-/// coin's burst is, and a timed wait is started and stopped, as a coin's fade and the dash's presentation start one; a win is recorded in a store of its own that reads and
+/// coin's burst is, a fade is kept for each coin of the level, and a timed wait and a coin fade are started and
+/// stopped, as the dash's presentation and a coin's cut start them; a win is recorded in a store of its own that reads and
 /// writes no file, a trace line is formatted and dropped (<see cref="GameTrace.FormatAhead"/>) and a coin cut's
 /// draw is made from a random stream of its own; then the copy plans of every component class in
 /// the level are compiled (<see cref="CopyPlans"/>), which the first death would otherwise compile while removing
@@ -125,6 +129,8 @@ public sealed class FirstUseWarmUp : Behaviour
                 yield return null;
         }
         FireSignals();
+        // An enemy's removal counts the enemies still standing: counted here, only read, the walk has run once.
+        _ = SceneManager.FindFirstActive<EnemyDeathsTracker>()?.CountStandingEnemies();
         yield return null;
         MixerRehearsal.Run();
         yield return null;
@@ -174,9 +180,25 @@ public sealed class FirstUseWarmUp : Behaviour
         Destroy(holder);
     }
 
-    // A coin's fade and the dash's presentation start routines that wait for a time: one is started here and
-    // stopped at once, before it has waited, so it touches nothing of play's routines.
-    private void RehearseTimedWait() => StopRoutine(StartRoutine(new TimedWait()));
+    // A coin's fade and the dash's presentation start routines that wait for a time: one of each kind is started
+    // here and stopped at once, before it has waited, so it touches nothing of play's routines.
+    private void RehearseTimedWait()
+    {
+        StopRoutine(StartRoutine(new TimedWait()));
+        CoinHalvesFade.Rehearse(this, CountCoins());
+    }
+
+    private int CountCoins()
+    {
+        var coins = new List<Coin>();
+        var roots = GameObject.Scene?.RootObjects;
+        for (var i = 0; roots is not null && i < roots.Count; i++)
+        {
+            if (roots[i].Exists)
+                roots[i].GetComponentsInChildren(coins, includeInactive: true);
+        }
+        return coins.Count;
+    }
 
     /// <summary>A routine that waits for a time once and ends; it is stopped before it does.</summary>
     private sealed class TimedWait : IEnumerator
@@ -202,6 +224,8 @@ public sealed class FirstUseWarmUp : Behaviour
         var part = new GameObject("warm-up part") { Transform = { Position = Place } };
         part.AddComponent<MeshFilter>().Mesh = MeshFactory.Box(Vector3.One);
         part.AddComponent<MeshRenderer>().SharedMaterial = new Material("warm-up");
+        // A cut half flashes at once: the first flash gathers its renderers here rather than at the first cut.
+        part.AddComponent<HitFlash>().Play();
         var hull = part.Slice(Place, Vector3.UnitY, null);
         if (hull is not null)
         {

@@ -66,6 +66,22 @@ internal sealed class CoinHalvesFade : IEnumerator
         SpareMaterials.Ready(2 * coins);
     }
 
+    /// <summary>
+    /// Keeps a fade for each of <paramref name="coins"/> coins, so the level's cuts make none (the first-use
+    /// warm-up, once a process: a later level's first cuts make theirs, kept from then on), and starts one on
+    /// <paramref name="host"/> and stops it before it has waited, so the code of a fade's start has run before the
+    /// first coin's cut; the fade is kept again as it was.
+    /// </summary>
+    internal static void Rehearse(Behaviour host, int coins)
+    {
+        while (Spare.Count < coins)
+            Spare.Push(new CoinHalvesFade());
+        var fade = Spare.TryPop(out var spare) ? spare : new CoinHalvesFade();
+        host.StopRoutine(host.StartRoutine(fade));
+        fade._waited = false;
+        Spare.Push(fade);
+    }
+
     /// <summary>Starts the fade of <paramref name="lower"/> and <paramref name="upper"/>.</summary>
     public static void Start(GameObject lower, GameObject upper)
     {
