@@ -41,10 +41,15 @@ public sealed class VariedPlayAllocationTests
     [InlineData(8, new[] { All }, All, 12, true)]
     [InlineData(12, new[] { All }, All, 30, true)]
     [InlineData(24, new[] { All }, All, 12, true)]
+    // Later still: more bullets moving and scanning at once than the physics world's lists had held (6, 16).
+    [InlineData(6, new[] { All }, All, 20, true)]
+    [InlineData(16, new[] { All }, All, 20, true)]
     // A process's first loss, after two wins: the character's death and its effect, the lose view (10).
     [InlineData(10, new[] { All, All }, 0, 0, false)]
     // A second loss to other figures: one of four gunners cut, then none and an earlier death (22).
     [InlineData(22, new[] { 3 }, 0, 0, false)]
+    // A loss after a win, the character left to the gunners' bullets after two dashes (18).
+    [InlineData(18, new[] { All }, 2, 0, false)]
     public void A_play_unlike_the_earlier_ones_allocates_nothing_after_its_first_second(int level, int[] earlier, int events, int later, bool wins)
     {
         var (bytes, won) = Measured(level, earlier, events, later);

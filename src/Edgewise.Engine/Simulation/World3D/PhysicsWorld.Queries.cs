@@ -18,7 +18,7 @@ internal sealed partial class PhysicsWorld
     private readonly DynamicTree.RayCastFilterPre _rayPreFilter;
     private readonly DynamicTree.RayCastFilterPost _nearestPostFilter;
     private readonly DynamicTree.RayCastFilterPost _collectPostFilter;
-    private readonly List<RayHit> _collected = [];
+    private readonly List<RayHit> _collected = new(StepRoom);
     private int _queryMask;
     private bool _queryTriggers;
     private JVector _rayOrigin;

@@ -22,19 +22,26 @@ internal sealed partial class PhysicsWorld : IDisposable
 
     private readonly World _jitter;
     private readonly Dictionary<ulong, PhysicsShape> _shapesByJitterId = [];
+    /// <summary>
+    /// Room made with the world in the lists a step and a query fill as they go (bodies moved or waiting for the
+    /// step, enabled triggers, a query's candidates, a step's overlaps and contacts): a play with more of them at
+    /// once than the plays before it (another timing, more bullets in flight) grows none of them mid-play.
+    /// </summary>
+    private const int StepRoom = 64;
+
     private readonly List<PhysicsBody> _bodies = [];
-    private readonly List<PhysicsBody> _pending = [];
-    private readonly List<PhysicsBody> _moving = [];
-    private readonly List<PhysicsShape> _triggers = [];
+    private readonly List<PhysicsBody> _pending = new(StepRoom);
+    private readonly List<PhysicsBody> _moving = new(StepRoom);
+    private readonly List<PhysicsShape> _triggers = new(StepRoom);
     private readonly OverlapTracker<PhysicsShape> _triggerPairs = new();
-    private readonly List<OverlapTracker<PhysicsShape>.Pair> _triggerEnters = [];
-    private readonly List<OverlapTracker<PhysicsShape>.Pair> _triggerExits = [];
-    private readonly List<CollisionRecord> _collisions = [];
-    private readonly HashSet<ArbiterKey> _newArbiters = [];
+    private readonly List<OverlapTracker<PhysicsShape>.Pair> _triggerEnters = new(StepRoom);
+    private readonly List<OverlapTracker<PhysicsShape>.Pair> _triggerExits = new(StepRoom);
+    private readonly List<CollisionRecord> _collisions = new(StepRoom);
+    private readonly HashSet<ArbiterKey> _newArbiters = new(StepRoom);
     // Scratch for the distinct points of a convex shape being built.
     private readonly DistinctPoints _distinctPoints = new();
-    private readonly List<IDynamicTreeProxy> _candidates = [];
-    private readonly List<ColliderShape> _triggerCandidates = [];
+    private readonly List<IDynamicTreeProxy> _candidates = new(StepRoom);
+    private readonly List<ColliderShape> _triggerCandidates = new(StepRoom);
     private readonly Action<Arbiter> _onBeginCollide;
     private readonly int[] _triggerMeets = CreateTriggerPlan();
     private int _nextShapeId;
