@@ -13,7 +13,7 @@ namespace Edgewise.Engine.Interface;
 /// </summary>
 public static class PointerGestures
 {
-    private static readonly List<UiElement> Hits = [];
+    private static readonly List<UiElement> Hits = new(UiRaycaster.HitsAhead);
     private static bool _pressIsGesture;
     private static bool _started;
     private static bool _ended;

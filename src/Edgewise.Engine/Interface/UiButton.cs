@@ -15,7 +15,7 @@ namespace Edgewise.Engine.Interface;
 /// </summary>
 public sealed class UiButton : Behaviour
 {
-    private static readonly List<UiElement> Hits = [];
+    private static readonly List<UiElement> Hits = new(UiRaycaster.HitsAhead);
 
     [SerializeField] private bool _interactable = true;
     [SerializeField] private Component? _target;

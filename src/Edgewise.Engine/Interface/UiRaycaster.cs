@@ -9,7 +9,13 @@ namespace Edgewise.Engine.Interface;
 /// </summary>
 public static class UiRaycaster
 {
-    private static readonly List<Canvas> RootCanvases = [];
+    /// <summary>
+    /// Elements (and root canvases) a point can be over at once before a scratch list grows: the lists of a
+    /// process's first press over the interface, after plays that pressed only the level, are made this big.
+    /// </summary>
+    public const int HitsAhead = 16;
+
+    private static readonly List<Canvas> RootCanvases = new(HitsAhead);
 
     /// <summary>
     /// Appends every element under <paramref name="screenPoint"/> (pixels from the bottom-left) to

@@ -52,6 +52,7 @@ public static class SystemTemplates
                 {
                     library.Get(PropTemplates.Bullet), library.Get(EffectTemplates.BulletHit), library.Get(EffectTemplates.Reflect),
                 })
+                .Set(SpawnReserve.PerStrikingGunField, new GameObject?[] { library.Get(EffectTemplates.CharacterDeath) })
                 .Set(SpawnReserve.PerEnemyField, new GameObject?[]
                 {
                     library.Get(EffectTemplates.EnemyDeath), library.Get(EffectTemplates.SniperDeath), library.Get(EffectTemplates.Shot),

@@ -8,7 +8,8 @@ namespace Edgewise.Game.Level;
 /// <summary>
 /// Readies, while the level flies in, the copies its shots and deaths will take, so that a play timed otherwise than
 /// those before it (more bullets in flight at once, two deaths closer together) reuses copies instead of making
-/// them: <see cref="BulletsPerGun"/> of each bullet template for every gun of the level, and one of each death
+/// them: <see cref="BulletsPerGun"/> of each bullet template for every gun of the level, one character's death
+/// effect a gun (several bullets can strike it in the frame of its death, one effect each) and one of each death
 /// template for every enemy. Only what the shelf lacks is made, so a level played again, whose last play left its
 /// copies there, makes none. The copies of one template are made and destroyed in one frame, far below the level,
 /// before any physics step can see them, one template a frame; it touches nothing the game sees: no trace entry,
@@ -22,6 +23,13 @@ public sealed class SpawnReserve : Behaviour
     /// <summary>The templates a gun's shots spawn: the bullet and the effects of its end and its reflection.</summary>
     [SerializeField] private GameObject?[] _perGun = [];
     internal const string PerGunField = nameof(_perGun);
+
+    /// <summary>
+    /// The templates spawned once for every bullet that strikes the character in the frame of its death (its death
+    /// effect, one a hit): one copy a gun.
+    /// </summary>
+    [SerializeField] private GameObject?[] _perStrikingGun = [];
+    internal const string PerStrikingGunField = nameof(_perStrikingGun);
 
     /// <summary>The templates an enemy spawns once at most: its death effect, a sniper's shot.</summary>
     [SerializeField] private GameObject?[] _perEnemy = [];
@@ -40,21 +48,26 @@ public sealed class SpawnReserve : Behaviour
             root.GetComponentsInChildren(enemies, includeInactive: true);
         }
         if (guns.Count > 0 || enemies.Count > 0)
-            StartRoutine(Reserve(guns.Count * BulletsPerGun, enemies.Count));
+            StartRoutine(Reserve(guns.Count, enemies.Count));
     }
 
-    private IEnumerator Reserve(int perGun, int perEnemy)
+    private IEnumerator Reserve(int guns, int enemies)
     {
         // The level's first frame compiles much of what it runs itself; copies made beside it would only slow it.
         yield return null;
         foreach (var template in _perGun)
         {
-            if (Fill(template, perGun))
+            if (Fill(template, guns * BulletsPerGun))
+                yield return null;
+        }
+        foreach (var template in _perStrikingGun)
+        {
+            if (Fill(template, guns))
                 yield return null;
         }
         foreach (var template in _perEnemy)
         {
-            if (Fill(template, perEnemy))
+            if (Fill(template, enemies))
                 yield return null;
         }
     }
