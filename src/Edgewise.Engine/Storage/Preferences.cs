@@ -175,16 +175,18 @@ public static class Preferences
         {
             Values.Clear();
             var backup = path + ".bad";
+            string kept;
             try
             {
                 // Moved, not copied: a named pipe or a huge file in its place must not be read again.
                 File.Move(path, backup, overwrite: true);
+                kept = $"the file is kept as {backup}";
             }
             catch (Exception moveFailure) when (moveFailure is IOException or UnauthorizedAccessException)
             {
-                // The defaults still apply; the warning below names the file.
+                kept = $"the file could not be moved to {backup} ({moveFailure.Message}) and is left where it is";
             }
-            Log.Warning($"preferences file {path} is unreadable ({exception.Message}); using defaults, the file is kept as {backup}");
+            Log.Warning($"preferences file {path} is unreadable ({exception.Message}); using defaults, {kept}");
         }
     }
 }

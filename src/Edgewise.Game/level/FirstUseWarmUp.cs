@@ -18,22 +18,21 @@ using Edgewise.Template.Persistence;
 namespace Edgewise.Game.Level;
 
 /// <summary>
-/// Runs, while the first level of a process flies in, what the first shot and the first cut would otherwise run
-/// for the first time in the middle of play (compiling the code and filling the engine's caches, a spike of
-/// several milliseconds each): a copy of every template the level spawns in play (bullet, effects) is made far
-/// below the level and destroyed again, twice, so both a fresh copy and a reused one have been made, and one of
-/// each is left on the shelf for reuse; a throwaway object flashes and looks its material up among the cut
-/// materials' holders as a cut half does, and is cut in two (meshes only); the physics of a dash, a
-/// cut and a removal is played in a world of its own, a piece a frame (<see cref="PhysicsRehearsal"/>); the signals of a dash, a
-/// wall stop and a level's end are fired on a bus of their own and the enemies still standing are counted, as a
-/// death counts them; the voices of a shot and a cut are mixed on a mixer
-/// of its own, never heard (<see cref="MixerRehearsal"/>); a throwaway child is detached to the scene's root as a
-/// coin's burst is, a fade is kept for each coin of the level, and a timed wait and a coin fade are started and
-/// stopped, as the dash's presentation and a coin's cut start them; a win is recorded in a store of its own that reads and
-/// writes no file, a trace line is formatted and dropped (<see cref="GameTrace.FormatAhead"/>) and a coin cut's
-/// draw is made from a random stream of its own; then the copy plans of every component class in
-/// the level are compiled (<see cref="CopyPlans"/>), which the first death would otherwise compile while removing
-/// an enemy. The game's code itself compiles in the background meanwhile (<see cref="CompileAhead"/>).
+/// Runs, while the first level of a process flies in, what the first shot and the first cut would otherwise run for the
+/// first time in the middle of play (compiling the code and filling the engine's caches, a spike of several
+/// milliseconds each): a copy of every template the level spawns in play (bullet, effects) is made far below the level
+/// and destroyed again, twice, so both a fresh copy and a reused one have been made, and one of each is left on the
+/// shelf for reuse; a throwaway object flashes and looks its material up among the cut materials' holders as a cut half
+/// does, and is cut in two (meshes only); the physics of a dash, a cut and a removal is played in a world of its own, a
+/// piece a frame (<see cref="PhysicsRehearsal"/>); the signals of a dash, a wall stop and a level's end are fired on a
+/// bus of their own and the enemies still standing are counted, as a death counts them; the voices of a shot and a cut
+/// are mixed on a mixer of its own, never heard (<see cref="MixerRehearsal"/>); a throwaway child is detached to the
+/// scene's root as a coin's burst is, a fade is kept for each coin of the level, and a timed wait and a coin fade are
+/// started and stopped, as the dash's presentation and a coin's cut start them; a win is recorded in a store of its own
+/// that reads and writes no file, a trace line is formatted and dropped (<see cref="GameTrace.FormatAhead"/>) and a
+/// coin cut's draw is made from a random stream of its own; then the copy plans of every component class in the level
+/// are compiled (<see cref="CopyPlans"/>), which the first death would otherwise compile while removing an enemy. The
+/// game's code itself compiles in the background meanwhile (<see cref="CompileAhead"/>).
 /// One piece a frame, once per process. It touches nothing the game sees: no trace entry, no shared random draw,
 /// nothing near the level, no shape or body in the world play uses (a collider made there would take a shape id
 /// and change the order contacts are solved in), so a play traces the same whether it ran or not.

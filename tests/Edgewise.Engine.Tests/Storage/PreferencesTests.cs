@@ -57,6 +57,22 @@ public sealed class PreferencesTests : IDisposable
     }
 
     [Fact]
+    public void A_corrupt_file_that_cannot_be_moved_aside_is_reported_as_left_in_place()
+    {
+        Directory.CreateDirectory(_folder);
+        File.WriteAllText(FilePath, "not json at all");
+        // A folder where the backup would go: the move fails.
+        Directory.CreateDirectory(FilePath + ".bad");
+        using var host = NewHost();
+
+        Assert.Equal(1, Preferences.GetInt("CurrentScene", 1));
+        var warning = Assert.Single(_logs.Entries, entry => entry.Level == LogLevel.Warning);
+        Assert.Contains("could not be moved", warning.Message, StringComparison.Ordinal);
+        Assert.DoesNotContain("is kept as", warning.Message, StringComparison.Ordinal);
+        Assert.Equal("not json at all", File.ReadAllText(FilePath));
+    }
+
+    [Fact]
     public void A_missing_file_gives_defaults_without_writing_anything()
     {
         using var host = NewHost();
