@@ -49,4 +49,15 @@ public static class Allocations
         if (!PlanCompiler.WaitUntilIdle(TimeSpan.FromMinutes(1)))
             throw new InvalidOperationException("the background plan compilation did not finish within a minute");
     }
+
+    /// <summary>
+    /// Waits for what a first play set compiling in the background (its code, the copy plans of its templates), as a
+    /// play that lasts longer than a machine under load takes to compile them would find them made.
+    /// </summary>
+    public static void WaitForTheBackground()
+    {
+        if (!CodeWarmUp.WaitUntilFinished(TimeSpan.FromMinutes(1)))
+            throw new InvalidOperationException("the background compilation did not finish within a minute");
+        WaitForPlans();
+    }
 }

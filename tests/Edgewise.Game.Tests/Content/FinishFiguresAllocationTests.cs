@@ -68,7 +68,7 @@ public sealed class FinishFiguresAllocationTests
         var solution = ShippedLevel.Solution(level);
         using var host = Booted();
         var first = Run(host, solution.Take(firstEvents), 0, level);
-        WaitForTheBackground();
+        Allocations.WaitForTheBackground();
 
         var second = Run(host, solution.Take(secondEvents), later, level);
         if (measured(second) > 0)
@@ -84,13 +84,6 @@ public sealed class FinishFiguresAllocationTests
     }
 
     private static HeadlessHost Booted() => new(HostOptions.Temporary, GameContent.Load(GameContent.DefaultFolder).BuildList());
-
-    private static void WaitForTheBackground()
-    {
-        if (!CodeWarmUp.WaitUntilFinished(TimeSpan.FromMinutes(1)))
-            throw new InvalidOperationException("the background compilation did not finish within a minute");
-        Allocations.WaitForPlans();
-    }
 
     /// <summary>
     /// Boots <paramref name="level"/> as a new run would and plays <paramref name="events"/>, <paramref name="later"/>

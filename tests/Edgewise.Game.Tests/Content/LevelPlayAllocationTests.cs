@@ -59,7 +59,7 @@ public sealed class LevelPlayAllocationTests
         var solution = Solution(level);
         using var host = Booted();
         PlayWhole(host, solution, level);
-        WaitForTheBackground();
+        Allocations.WaitForTheBackground();
 
         var bytes = new long[plays.Length];
         for (var i = 0; i < plays.Length; i++)
@@ -68,17 +68,6 @@ public sealed class LevelPlayAllocationTests
             Assert.Equal(level + 1, Preferences.GetInt(SceneProgression.CurrentSceneKey));
         }
         return bytes;
-    }
-
-    /// <summary>
-    /// Waits for what the first play set compiling in the background (its code, the copy plans of its templates),
-    /// as a play that lasts longer than a machine under load takes to compile them would find them made.
-    /// </summary>
-    private static void WaitForTheBackground()
-    {
-        if (!CodeWarmUp.WaitUntilFinished(TimeSpan.FromMinutes(1)))
-            throw new InvalidOperationException("the background compilation did not finish within a minute");
-        Allocations.WaitForPlans();
     }
 
     private static IReadOnlyList<InputEvent> Solution(int level) =>

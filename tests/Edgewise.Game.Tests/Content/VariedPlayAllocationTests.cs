@@ -71,19 +71,12 @@ public sealed class VariedPlayAllocationTests
         FirstUseWarmUp.Rearm();
         foreach (var kept in earlier)
             Play(host, level, Kept(solution, kept), 0);
-        WaitForTheBackground();
+        Allocations.WaitForTheBackground();
         return Play(host, level, Kept(solution, events), later);
     }
 
     private static IReadOnlyList<InputEvent> Kept(IReadOnlyList<InputEvent> solution, int events) =>
         events == All ? solution : solution.Take(events).ToList();
-
-    private static void WaitForTheBackground()
-    {
-        if (!CodeWarmUp.WaitUntilFinished(TimeSpan.FromMinutes(1)))
-            throw new InvalidOperationException("the background compilation did not finish within a minute");
-        Allocations.WaitForPlans();
-    }
 
     /// <summary>
     /// Boots <paramref name="level"/> as a new run would and plays <paramref name="events"/>, <paramref name="later"/>
