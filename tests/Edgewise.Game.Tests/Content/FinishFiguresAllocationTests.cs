@@ -1,4 +1,3 @@
-using Edgewise.Engine;
 using Edgewise.Engine.Hosting;
 using Edgewise.Engine.Storage;
 using Edgewise.Engine.UserInput;
@@ -66,7 +65,7 @@ public sealed class FinishFiguresAllocationTests
     private static (Play Second, bool FirstWon) PlayedAgain(int level, int later, int firstEvents, int secondEvents, Func<Play, long> measured)
     {
         var solution = ShippedLevel.Solution(level);
-        using var host = Booted();
+        using var host = ShippedLevel.NewHost();
         var first = Run(host, solution.Take(firstEvents), 0, level);
         Allocations.WaitForTheBackground();
 
@@ -83,22 +82,13 @@ public sealed class FinishFiguresAllocationTests
         return (second, first.Won);
     }
 
-    private static HeadlessHost Booted() => new(HostOptions.Temporary, GameContent.Load(GameContent.DefaultFolder).BuildList());
-
     /// <summary>
     /// Boots <paramref name="level"/> as a new run would and plays <paramref name="events"/>, <paramref name="later"/>
     /// frames late, until its finish view has counted up.
     /// </summary>
     private static Play Run(HeadlessHost host, IEnumerable<InputEvent> events, int later, int level)
     {
-        Preferences.SetInt(SceneProgression.CurrentSceneKey, level);
-        EngineRandom.SetSeed(0);
-        var offset = host.Frame + later;
-        var script = new List<InputEvent>();
-        foreach (var recorded in events)
-            script.Add(recorded with { Frame = recorded.Frame + offset });
-        host.Input = new ScriptedInput(script);
-        host.Load(0);
+        var script = ShippedLevel.Boot(host, level, events, later);
         host.RunFrames(FirstSecond);
         var scene = Engine.Scenes.SceneManager.ActiveScene!;
         var win = scene.Find(InterfaceTemplate.WinViewName)!.GetComponent<FinishSummary>()!;

@@ -1,8 +1,7 @@
-using Edgewise.Engine;
 using Edgewise.Engine.Hosting;
 using Edgewise.Engine.Storage;
 using Edgewise.Engine.UserInput;
-using Edgewise.Game.Content;
+using Edgewise.Game.Tests.Feel;
 using Edgewise.Template.Services;
 
 namespace Edgewise.Game.Tests.Content;
@@ -57,7 +56,7 @@ public sealed class LevelPlayAllocationTests
     private static long[] BytesOfEachPlayAgain(int level, params Func<HeadlessHost, IReadOnlyList<InputEvent>, int, long>[] plays)
     {
         var solution = Solution(level);
-        using var host = Booted();
+        using var host = ShippedLevel.NewHost();
         PlayWhole(host, solution, level);
         Allocations.WaitForTheBackground();
 
@@ -73,12 +72,11 @@ public sealed class LevelPlayAllocationTests
     private static IReadOnlyList<InputEvent> Solution(int level) =>
         InputScript.Load(Path.Combine(AppContext.BaseDirectory, "content", "solutions", SolutionRecorder.SolutionName(level)));
 
-    private static HeadlessHost Booted() => new(HostOptions.Temporary, GameContent.Load(GameContent.DefaultFolder).BuildList());
 
     /// <summary>Plays the level from its boot to the win view; the bytes of every frame after the first second.</summary>
     private static long PlayWhole(HeadlessHost host, IReadOnlyList<InputEvent> solution, int level)
     {
-        Restart(host, solution, level);
+        ShippedLevel.Boot(host, level, solution);
         host.RunFrames(FirstSecond);
         var before = GC.GetAllocatedBytesForCurrentThread();
         host.RunFrames((int)solution[^1].Frame + AfterWin - FirstSecond);
@@ -88,7 +86,7 @@ public sealed class LevelPlayAllocationTests
     /// <summary>Plays the level from its boot to its win; the bytes of every frame after the first second, the winning one included.</summary>
     private static long ToTheWin(HeadlessHost host, IReadOnlyList<InputEvent> solution, int level)
     {
-        Restart(host, solution, level);
+        ShippedLevel.Boot(host, level, solution);
         host.RunFrames(FirstSecond);
         Func<bool> won = () => Preferences.GetInt(SceneProgression.CurrentSceneKey) > level;
         var before = GC.GetAllocatedBytesForCurrentThread();
@@ -100,7 +98,7 @@ public sealed class LevelPlayAllocationTests
     /// <summary>Plays the level to its win and on to the win view; the bytes of the winning frame and the frames after it.</summary>
     private static long WinAndWatch(HeadlessHost host, IReadOnlyList<InputEvent> solution, int level)
     {
-        Restart(host, solution, level);
+        ShippedLevel.Boot(host, level, solution);
         var limit = solution[^1].Frame + AfterWin;
         for (var i = 0; i < limit; i++)
         {
@@ -115,16 +113,4 @@ public sealed class LevelPlayAllocationTests
         throw new InvalidOperationException($"level {level}'s solution did not win within {limit} frames");
     }
 
-    /// <summary>Boots the level as a new run would: level stored, seed, the solution from its first frame.</summary>
-    private static void Restart(HeadlessHost host, IReadOnlyList<InputEvent> solution, int level)
-    {
-        Preferences.SetInt(SceneProgression.CurrentSceneKey, level);
-        EngineRandom.SetSeed(0);
-        var offset = host.Frame;
-        var events = new List<InputEvent>(solution.Count);
-        foreach (var recorded in solution)
-            events.Add(recorded with { Frame = recorded.Frame + offset });
-        host.Input = new ScriptedInput(events);
-        host.Load(0);
-    }
 }

@@ -1,4 +1,3 @@
-using Edgewise.Engine;
 using Edgewise.Engine.Hosting;
 using Edgewise.Engine.Storage;
 using Edgewise.Engine.UserInput;
@@ -67,7 +66,7 @@ public sealed class VariedPlayAllocationTests
     private static (long Bytes, bool Won) Measured(int level, int[] earlier, int events, int later)
     {
         var solution = ShippedLevel.Solution(level);
-        using var host = new HeadlessHost(HostOptions.Temporary, GameContent.Load(GameContent.DefaultFolder).BuildList());
+        using var host = ShippedLevel.NewHost();
         FirstUseWarmUp.Rearm();
         foreach (var kept in earlier)
             Play(host, level, Kept(solution, kept), 0);
@@ -84,14 +83,7 @@ public sealed class VariedPlayAllocationTests
     /// </summary>
     private static (long Bytes, bool Won) Play(HeadlessHost host, int level, IReadOnlyList<InputEvent> events, int later)
     {
-        Preferences.SetInt(SceneProgression.CurrentSceneKey, level);
-        EngineRandom.SetSeed(0);
-        var offset = host.Frame + later;
-        var script = new List<InputEvent>(events.Count);
-        foreach (var recorded in events)
-            script.Add(recorded with { Frame = recorded.Frame + offset });
-        host.Input = new ScriptedInput(script);
-        host.Load(0);
+        var script = ShippedLevel.Boot(host, level, events, later);
         host.RunFrames(FirstSecond);
         var scene = Engine.Scenes.SceneManager.ActiveScene!;
         var win = scene.Find(InterfaceTemplate.WinViewName)!.GetComponent<FinishSummary>()!;

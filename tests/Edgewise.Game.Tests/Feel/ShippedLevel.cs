@@ -1,5 +1,9 @@
+using Edgewise.Engine;
+using Edgewise.Engine.Hosting;
+using Edgewise.Engine.Storage;
 using Edgewise.Engine.UserInput;
 using Edgewise.Game.Content;
+using Edgewise.Template.Services;
 using Edgewise.Game.Tests.Content;
 
 namespace Edgewise.Game.Tests.Feel;
@@ -21,6 +25,27 @@ internal static class ShippedLevel
 
     public static IReadOnlyList<InputEvent> Solution(int level) =>
         InputScript.Load(Path.Combine(AppContext.BaseDirectory, "content", "solutions", SolutionRecorder.SolutionName(level)));
+
+    /// <summary>A host of the whole game, booted from its shipped content, as a new process starts it.</summary>
+    public static HeadlessHost NewHost() => new(HostOptions.Temporary, GameContent.Load(GameContent.DefaultFolder).BuildList());
+
+    /// <summary>
+    /// Boots <paramref name="level"/> in <paramref name="host"/> as a new run would (the level stored, the seed, the
+    /// boot scene) with <paramref name="events"/> queued from its first frame, <paramref name="later"/> frames late;
+    /// returns the queued events as they will be played.
+    /// </summary>
+    public static IReadOnlyList<InputEvent> Boot(HeadlessHost host, int level, IEnumerable<InputEvent> events, int later = 0)
+    {
+        Preferences.SetInt(SceneProgression.CurrentSceneKey, level);
+        EngineRandom.SetSeed(0);
+        var offset = host.Frame + later;
+        var script = new List<InputEvent>();
+        foreach (var recorded in events)
+            script.Add(recorded with { Frame = recorded.Frame + offset });
+        host.Input = new ScriptedInput(script);
+        host.Load(0);
+        return script;
+    }
 
     /// <summary>The frame of the first trace line holding <paramref name="text"/>.</summary>
     public static long FrameOf(LevelSession session, string text)
