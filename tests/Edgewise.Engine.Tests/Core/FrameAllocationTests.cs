@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Edgewise.Engine.Effects;
 using Edgewise.Engine.Routines;
+using Edgewise.Engine.Simulation;
 using Edgewise.Engine.Tests.Simulation;
 using Edgewise.Engine.Tweens;
 
@@ -80,6 +81,42 @@ public sealed class FrameAllocationTests : EngineTest
 
         Assert.Equal(0, Allocations.InFrames(Host, Warm, Measured));
         Assert.Contains(ContactLog.Calls, call => call.Contains(":CollisionEnter:floor", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_step_in_which_many_resting_bodies_leave_the_floor_at_once_allocates_nothing()
+    {
+        var few = new List<Rigidbody>();
+        var many = new List<Rigidbody>();
+        LoadScene(_ =>
+        {
+            PhysicsScene.Box("floor", new Vector3(0f, -0.5f, 0f), new Vector3(40f, 1f, 4f));
+            for (var i = 0; i < 2; i++)
+                few.Add(PhysicsScene.Body("crate " + i, new Vector3(-12f + (i * 1.5f), 0.4f, 0f), new Vector3(0.8f)));
+            for (var i = 0; i < 12; i++)
+                many.Add(PhysicsScene.Body("block " + i, new Vector3(-4f + (i * 1.2f), 0.4f, 0f), new Vector3(0.8f)));
+        });
+        Host.RunFrames(Warm);
+        // Two leave first, so that what a step does when bodies part has been done once before the measured step.
+        Lift(few);
+        Host.RunFrames(Warm);
+        Allocations.WaitForPlans();
+
+        Lift(many);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        Host.RunFrames(3);
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.All(many, body => Assert.True(body.Position.Y > 5f, $"{body.GameObject.Name} did not leave the floor"));
+    }
+
+    private static void Lift(List<Rigidbody> bodies)
+    {
+        foreach (var body in bodies)
+        {
+            body.Position += new Vector3(0f, 10f, 0f);
+            body.UseGravity = false;
+        }
     }
 
     /// <summary>A behaviour with every frame callback and two routines, one waiting each frame and one on game time.</summary>

@@ -8,7 +8,8 @@ namespace Edgewise.Engine.Simulation;
 /// <summary>
 /// Room made ahead in Jitter2's own collections, which it would otherwise grow at a body's first contacts in play:
 /// the body's contact set, its list of connected bodies and the body set of its island, the shards of the
-/// world's table of touching pairs, and the spare pairs (arbiters) it takes a new touching pair from. The room is
+/// world's table of touching pairs, the spare pairs (arbiters) it takes a new touching pair from, and the lists of
+/// the pairs one step breaks (bodies coming apart), defers, reports and retires. The room is
 /// made with the body (a level's build, the fill of a reserve of halves) and with the world (a host's start), so a
 /// half that first touches something mid-play allocates nothing.
 /// <para>The world also keeps collections whose fill depends on what happened before in the process, not on the
@@ -49,6 +50,11 @@ internal static class JitterRoom
     private static readonly FieldInfo? SpareArbiters = typeof(World).GetField("arbiterPool", Fields);
     private static readonly FieldInfo? IslandPool = typeof(World).GetField("islandPool", Fields);
     private static readonly FieldInfo? MovedProxies = typeof(DynamicTree).GetField("movedProxies", Fields);
+
+    /// <summary>The world's lists of the pairs a step breaks, defers, reports or retires.</summary>
+    private static readonly FieldInfo?[] PairsOfAStep =
+        [.. new[] { "brokenArbiters", "deferredArbiters", "dispatchArbiters", "retiredArbiters" }.Select(name => typeof(World).GetField(name, Fields))];
+
     private static readonly Type? IslandSplit = typeof(World).Assembly.GetType("Jitter2.Collision.IslandHelper");
 
     public static void MakeFor(RigidBody body) => MakeFor(body, ContactsPerBody);
@@ -76,10 +82,15 @@ internal static class JitterRoom
                 spare.Push(new Arbiter());
         }
         (IslandPool?.GetValue(world) as Stack<Island>)?.EnsureCapacity(SpareIslands);
-        if (MovedProxies?.GetValue(world.DynamicTree) is { } moved)
-            moved.GetType().GetMethod("EnsureCapacity", Fields, [typeof(int)])?.Invoke(moved, [MovedShapes]);
+        EnsureCapacity(MovedProxies?.GetValue(world.DynamicTree), MovedShapes);
+        foreach (var field in PairsOfAStep)
+            EnsureCapacity(field?.GetValue(world), ArbitersAhead);
         MakeForIslandSplits();
     }
+
+    /// <summary>Room for <paramref name="count"/> entries in a list, set or bag of the library's, whichever kind it is.</summary>
+    private static void EnsureCapacity(object? collection, int count) =>
+        collection?.GetType().GetMethod("EnsureCapacity", Fields, [typeof(int)])?.Invoke(collection, [count]);
 
     // Shared by every world of the thread that steps them (the main thread, which makes the worlds too); the library
     // makes each at its first island split.
