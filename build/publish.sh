@@ -26,15 +26,20 @@ for rid in "${rids[@]}"; do
   folder="$out/$name"
   rm -rf "$folder"
   echo "publish: $name"
-  # Profile-guided tiering off: it instruments the code compiled at first use, which the first frames pay for
-  # (measured with --first-costs: level 5's first cut 7.5 to 7.8 ms without it, 9.2 ms with it).
+  # Tiered compilation off: the code compiled ahead runs as it is from the first frame to the last, and what was
+  # not compiled ahead is compiled optimised once, at its first call. With tiering, the runtime later swaps hot
+  # methods for recompiled ones, and a play meets pauses of 10 to 115 ms inside the physics step while it does
+  # (one or two a process, tens of seconds in, none with tiering off). The first cuts come out no slower (fresh
+  # runs with --first-costs, medians: level 5 1.43 against 1.98 ms, level 12 1.70 against 1.97 ms) and the level's
+  # build no slower (24 against 21 ms). Profile-guided tiering, which instruments the code compiled at first use,
+  # goes with it (measured before: level 5's first cut 7.5 to 7.8 ms without it, 9.2 ms with it).
   # One composite image of the program, its libraries and the runtime's: compiled together, the generic code
   # one assembly instantiates over another's types (the signal bus over the game's signals, collections over
   # the physics libraries' structs) is compiled ahead too, where separate images leave it to the JIT (a run of
   # level 1 compiles some 640 methods at run time instead of 1,430; its first frame after the build 31-44 ms
   # instead of 60-70). The folder grows by about 12 MB and the publish takes longer.
   dotnet publish src/Edgewise/Edgewise.csproj -c Release -r "$rid" --self-contained \
-    -p:PublishReadyToRun=true -p:PublishReadyToRunComposite=true -p:TieredPGO=false -p:DebugType=embedded \
+    -p:PublishReadyToRun=true -p:PublishReadyToRunComposite=true -p:TieredCompilation=false -p:TieredPGO=false -p:DebugType=embedded \
     -o "$folder" -nologo -v quiet
   # The game's own assemblies must carry code compiled ahead of time, or the first frames compile it just in time.
   python3 build/readytorun.py "$folder"/edgewise.dll "$folder"/Edgewise.*.dll > /dev/null

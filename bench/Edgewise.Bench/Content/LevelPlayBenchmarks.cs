@@ -20,7 +20,8 @@ namespace Edgewise.Bench.Content;
 /// play's first second (boot scene and fly-in start) to 300 frames after the last input, the win view included (the
 /// longest wait is that of level 15, 255 frames: a struck-back bullet's flight up to a gunner on a ledge).
 /// Every timed play follows a full play of the same level in the same process, so the figures are those of a
-/// level played again (its first dash, cut and shot of the process are measured by <see cref="FirstOfKindBenchmarks"/>).
+/// level played again (its first dash, cut and shot of the process are measured by <see cref="FirstOfKindBenchmarks"/>),
+/// with tiered compilation off as in the published game.
 /// The allocation column is the bytes of the whole play on every thread, the writer threads' included (the win's
 /// preference save and its analytics line are written off the game thread); the frame columns (<see cref="PlayFrameColumn"/>) are the
 /// median, 99th percentile and worst of the single frames of every timed play. The baseline is the same level
@@ -160,8 +161,11 @@ public class LevelPlayBenchmarks
     {
         public Plays()
         {
+            // Tiered compilation off, as the published game runs: with it, the runtime swaps hot methods for
+            // recompiled ones tens of seconds into the process, and the plays then meet pauses the game never does.
             AddJob(Job.Default.WithStrategy(RunStrategy.Monitoring).WithInvocationCount(1).WithUnrollFactor(1)
-                .WithWarmupCount(2).WithIterationCount(15).WithGcForce(false));
+                .WithWarmupCount(2).WithIterationCount(15).WithGcForce(false)
+                .WithEnvironmentVariables(new EnvironmentVariable("DOTNET_TieredCompilation", "0")));
             AddColumn(new PlayFrameColumn(PlayFrameColumn.Figure.Median), new PlayFrameColumn(PlayFrameColumn.Figure.P99), new PlayFrameColumn(PlayFrameColumn.Figure.Worst));
         }
     }

@@ -1,3 +1,4 @@
+using System.Text;
 using System.Text.Json;
 
 namespace Edgewise.Engine.Storage;
@@ -82,7 +83,11 @@ internal static class PreferenceFile
         }
     }
 
-    /// <summary>The values in the file now; an unreadable file counts as empty (this save replaces it).</summary>
+    /// <summary>
+    /// The values in the file now. An unreadable file counts as empty once it is moved aside to ".bad", where the
+    /// load keeps one too; one that cannot be moved is not written over: the save fails instead.
+    /// </summary>
+    /// <exception cref="IOException">The file is unreadable and cannot be moved aside.</exception>
     private static Dictionary<string, int> ReadStored(string path)
     {
         var stored = new Dictionary<string, int>(StringComparer.Ordinal);
@@ -92,9 +97,18 @@ internal static class PreferenceFile
         {
             Parse(RegularFile.ReadAllText(path, RegularFile.SettingsLimit), stored);
         }
-        catch (Exception exception) when (exception is JsonException or FormatException or IOException)
+        catch (Exception exception) when (exception is JsonException or FormatException or IOException or DecoderFallbackException)
         {
             stored.Clear();
+            var backup = path + ".bad";
+            try
+            {
+                File.Move(path, backup, overwrite: true);
+            }
+            catch (Exception moveFailure) when (moveFailure is IOException or UnauthorizedAccessException)
+            {
+                throw new IOException($"{path} is unreadable ({exception.Message}) and could not be moved to {backup} ({moveFailure.Message}); it is not written over", moveFailure);
+            }
         }
         return stored;
     }

@@ -57,7 +57,7 @@ public sealed class PreferencesTests : IDisposable
     }
 
     [Fact]
-    public void A_corrupt_file_that_cannot_be_moved_aside_is_reported_as_left_in_place()
+    public void A_corrupt_file_that_cannot_be_moved_aside_is_left_in_place_and_never_written_over()
     {
         Directory.CreateDirectory(_folder);
         File.WriteAllText(FilePath, "not json at all");
@@ -70,6 +70,30 @@ public sealed class PreferencesTests : IDisposable
         Assert.Contains("could not be moved", warning.Message, StringComparison.Ordinal);
         Assert.DoesNotContain("is kept as", warning.Message, StringComparison.Ordinal);
         Assert.Equal("not json at all", File.ReadAllText(FilePath));
+
+        // Play goes on with the change in memory; the save that would replace the file fails and says why.
+        Preferences.SetInt("CurrentScene", 2);
+        host.Step();
+        Assert.False(Preferences.WaitUntilWritten(Wait));
+        Assert.Equal(2, Preferences.GetInt("CurrentScene", 1));
+        Assert.Equal("not json at all", File.ReadAllText(FilePath));
+        Assert.Contains(_logs.Entries, entry => entry.Level == LogLevel.Warning && entry.Message.Contains("it is not written over", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_file_another_game_broke_after_the_load_is_moved_aside_before_a_save_replaces_it()
+    {
+        using var host = NewHost();
+        Assert.Equal(1, Preferences.GetInt("CurrentScene", 1));
+        Directory.CreateDirectory(_folder);
+        File.WriteAllText(FilePath, "{\"CurrentScene\": ");
+
+        Preferences.SetInt("CurrentScene", 5);
+        host.Step();
+
+        Assert.True(Preferences.WaitUntilWritten(Wait));
+        Assert.Equal("{\"CurrentScene\": ", File.ReadAllText(FilePath + ".bad"));
+        Assert.Contains("\"CurrentScene\": 5", File.ReadAllText(FilePath));
     }
 
     [Fact]
