@@ -1,4 +1,3 @@
-using System.Text;
 using System.Text.Json;
 
 namespace Edgewise.Engine.Storage;
@@ -97,7 +96,7 @@ internal static class PreferenceFile
         {
             Parse(RegularFile.ReadAllText(path, RegularFile.SettingsLimit), stored);
         }
-        catch (Exception exception) when (exception is JsonException or FormatException or IOException or DecoderFallbackException)
+        catch (Exception exception) when (exception is JsonException or FormatException or IOException)
         {
             stored.Clear();
             var backup = path + ".bad";
