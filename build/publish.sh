@@ -30,8 +30,8 @@ for rid in "${rids[@]}"; do
   # not compiled ahead is compiled optimised once, at its first call. With tiering, the runtime later swaps hot
   # methods for recompiled ones, and a play meets pauses of 10 to 115 ms inside the physics step while it does
   # (one or two a process, tens of seconds in, none with tiering off). The first cuts come out no slower (fresh
-  # runs with --first-costs, medians: level 5 1.43 against 1.98 ms, level 12 1.70 against 1.97 ms) and the level's
-  # build no slower (24 against 21 ms). Profile-guided tiering, which instruments the code compiled at first use,
+  # runs with --first-costs, medians: level 5 1.43 against 1.98 ms, level 12 1.70 against 1.97 ms); the price is a
+  # slower first level build (level 1 40 against 19.5 ms). Profile-guided tiering, which instruments the code compiled at first use,
   # goes with it (measured before: level 5's first cut 7.5 to 7.8 ms without it, 9.2 ms with it).
   # One composite image of the program, its libraries and the runtime's: compiled together, the generic code
   # one assembly instantiates over another's types (the signal bus over the game's signals, collections over
