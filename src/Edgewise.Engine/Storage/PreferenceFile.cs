@@ -99,18 +99,28 @@ internal static class PreferenceFile
         catch (Exception exception) when (exception is JsonException or FormatException or IOException)
         {
             stored.Clear();
-            var backup = path + ".bad";
             try
             {
-                File.Move(path, backup, overwrite: true);
+                MoveAside(path);
             }
             catch (Exception moveFailure) when (moveFailure is IOException or UnauthorizedAccessException)
             {
-                throw new IOException($"{path} is unreadable ({exception.Message}) and could not be moved to {backup} ({moveFailure.Message}); it is not written over", moveFailure);
+                throw new IOException($"{path} is unreadable ({exception.Message}) and could not be moved to {BackupOf(path)} ({moveFailure.Message}); it is not written over", moveFailure);
             }
         }
         return stored;
     }
+
+    /// <summary>Where an unreadable file is kept: beside it, as ".bad".</summary>
+    public static string BackupOf(string path) => path + ".bad";
+
+    /// <summary>
+    /// Moves an unreadable file to <see cref="BackupOf"/>, over an earlier one. Moved, not copied: a named pipe or a
+    /// huge file in its place must not be read again.
+    /// </summary>
+    /// <exception cref="IOException">The file cannot be moved.</exception>
+    /// <exception cref="UnauthorizedAccessException">The file cannot be moved.</exception>
+    public static void MoveAside(string path) => File.Move(path, BackupOf(path), overwrite: true);
 
     private static byte[] Serialize(Dictionary<string, int> values)
     {

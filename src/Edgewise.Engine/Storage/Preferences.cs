@@ -174,12 +174,11 @@ public static class Preferences
         catch (Exception exception) when (exception is JsonException or FormatException or InvalidOperationException or IOException or DecoderFallbackException)
         {
             Values.Clear();
-            var backup = path + ".bad";
+            var backup = PreferenceFile.BackupOf(path);
             string kept;
             try
             {
-                // Moved, not copied: a named pipe or a huge file in its place must not be read again.
-                File.Move(path, backup, overwrite: true);
+                PreferenceFile.MoveAside(path);
                 kept = $"the file is kept as {backup}";
             }
             catch (Exception moveFailure) when (moveFailure is IOException or UnauthorizedAccessException)
